@@ -1,0 +1,1 @@
+namespace Tugbox.Tests; public class Smoke { [Fact] public void Runs() { } }
