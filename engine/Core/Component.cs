@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Tugbox.Engine;
+
+/// <summary>
+/// Base class of every behaviour attached to a scene object. Override only the hooks you need:
+/// the runtime calls just the hooks a type overrides.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
+    public bool enabled { get; set; } = true;
+    public bool isDestroyed { get; internal set; }
+
+    internal bool awoken;
+    internal bool started;
+    internal int order; // creation order, used by the hook lists
+    internal HookSet hooks;
+
+    internal void Bind(GameObject go)
+    {
+        if (_gameObject != null) throw new InvalidOperationException("Component is already attached.");
+        _gameObject = go;
+    }
+
+    /// <summary>Runs when the component is created on an active object (designer fields are already set).</summary>
+    protected internal virtual void Awake() { }
+    /// <summary>Runs once, before the component's first frame and physics step.</summary>
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
+
+    // ---- delayed and repeating calls by method name ----
+
+    /// <summary>Calls the named parameterless method of this component after <paramref name="delay"/> game seconds.</summary>
+    public void Invoke(string methodName, float delay) => gameObject.runtime.Invoker.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Calls the named method after <paramref name="delay"/>, then every <paramref name="rate"/> game seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float rate) =>
+        gameObject.runtime.Invoker.Schedule(this, methodName, delay, rate, repeatingOverride: true);
+
+    /// <summary>Cancels every pending delayed or repeating call of this component.</summary>
+    public void CancelInvoke() => gameObject.runtime.Invoker.CancelAll(this);
+    public void CancelInvoke(string methodName) => gameObject.runtime.Invoker.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => gameObject.runtime.Invoker.IsPending(this, methodName);
+
+    // ---- timed routines ----
+
+    /// <summary>Starts a routine owned by this component; it ends with the component.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => gameObject.runtime.Routines.Start(this, routine);
+    public void StopCoroutine(Routine routine) => gameObject.runtime.Routines.Stop(routine);
+    public void StopAllCoroutines() => gameObject.runtime.Routines.StopAll(this);
+
+    // ---- component-engine style statics, available to every behaviour ----
+
+    protected static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
+        Runtime.Current.Instantiate(template, position, rotation);
+    protected static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        var go = Runtime.Current.Instantiate(template, position, rotation);
+        go.transform.SetParent(parent, true);
+        return go;
+    }
+    protected static void Destroy(GameObject? obj) { if (obj != null) Runtime.Current.Destroy(obj); }
+    protected static void Destroy(Component? c) { if (c != null) Runtime.Current.DestroyComponent(c); }
+    protected static T? FindObjectOfType<T>() where T : class => Runtime.Current.FindObjectOfType<T>();
+    protected static List<T> FindObjectsOfType<T>() where T : class => Runtime.Current.FindObjectsOfType<T>();
+    protected static void DontDestroyOnLoad(GameObject obj) => obj.runtime.MarkSurvivor(obj);
+
+    public override string ToString() => $"{GetType().Name} on {_gameObject?.name}";
+}
+
+/// <summary>A collision contact as the other side's hooks see it.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider) { this.collider = collider; }
+    public Collider collider { get; internal set; }
+    public GameObject gameObject => collider.attachedRigidbody?.gameObject ?? collider.gameObject;
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    public Transform transform => gameObject.transform;
+}

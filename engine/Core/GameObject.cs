@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Tugbox.Engine;
+
+/// <summary>A scene object: a named node with a transform, a tag, a layer and components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject")
+    {
+        this.name = name;
+        transform = new Transform(this);
+        runtime = Runtime.Current;
+        id = runtime.NextObjectId();
+        runtime.RegisterObject(this);
+    }
+
+    public string name { get; set; }
+    public string tag { get; set; } = "Untagged";
+    public int layer { get; set; }
+    public Transform transform { get; }
+    public Runtime runtime { get; }
+    public int id { get; }
+
+    /// <summary>True once the object is marked to be carried across scene loads.</summary>
+    public bool survivesSceneLoad { get; internal set; }
+    /// <summary>True from the moment Destroy is called; the object counts as absent from then on.</summary>
+    public bool isDestroyed { get; internal set; }
+    /// <summary>Template objects live outside every scene and receive no hooks.</summary>
+    public bool isTemplate { get; internal set; }
+
+    public IReadOnlyList<Component> components => _components;
+
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.gameObject._activeSelf) return false;
+            return !isDestroyed;
+        }
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool wasActive = activeInHierarchy;
+        _activeSelf = value;
+        if (!wasActive && activeInHierarchy) runtime.OnObjectActivated(this);
+    }
+
+    internal void OnParentChanged()
+    {
+        if (activeInHierarchy) runtime.OnObjectActivated(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Adds a component and lets the caller set designer fields before its creation hook runs.</summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var c = new T();
+        c.Bind(this);
+        _components.Add(c);
+        configure(c);
+        runtime.OnComponentAdded(c);
+        return c;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Bind(this);
+        _components.Add(component);
+        runtime.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].isDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].isDestroyed) results.Add(t);
+    }
+
+    /// <summary>First component of type T on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        var ch = transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var found = ch[i].gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        GetComponents(results);
+        var ch = transform.children;
+        for (int i = 0; i < ch.Count; i++) ch[i].gameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>First component of type T on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void RemoveDestroyedComponents() => _components.RemoveAll(c => c.isDestroyed);
+
+    public override string ToString() => $"{name}#{id}";
+
+    // ---- static conveniences in the component-engine style ----
+
+    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
+        Runtime.Current.Instantiate(template, position, rotation);
+
+    public static GameObject Instantiate(Template template) =>
+        Runtime.Current.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    public static void Destroy(GameObject? obj) { if (obj != null) Runtime.Current.Destroy(obj); }
+
+    public static void DontDestroyOnLoad(GameObject obj) => obj.runtime.MarkSurvivor(obj);
+
+    public static GameObject? FindWithTag(string tag) => Runtime.Current.FindWithTag(tag);
+
+    public static T? FindObjectOfType<T>() where T : class => Runtime.Current.FindObjectOfType<T>();
+
+    public static List<T> FindObjectsOfType<T>() where T : class => Runtime.Current.FindObjectsOfType<T>();
+}
+
+/// <summary>Liveness tests: a destroyed scene object counts as absent everywhere.</summary>
+public static class Liveness
+{
+    public static bool IsAlive(this GameObject? obj) => obj != null && !obj.isDestroyed;
+    public static bool IsAlive(this Component? c) => c != null && !c.isDestroyed && !c.gameObject.isDestroyed;
+    public static bool IsAlive(this Transform? t) => t != null && !t.gameObject.isDestroyed;
+}

@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tugbox.Engine;
+
+/// <summary>
+/// Delayed and repeating calls that name one of a component's own parameterless methods.
+/// Methods are found by reflection once per (type, name) and cached as delegates.
+/// </summary>
+public sealed class Invoker
+{
+    private sealed class Call
+    {
+        public Component target = null!;
+        public string method = "";
+        public Action<Component> action = null!;
+        public float due;
+        public float rate;
+        public bool repeating;
+        public long seq;   // ties on the due time run in scheduling order
+        public bool cancelled;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> MethodCache = new();
+
+    private readonly Runtime _runtime;
+    private readonly List<Call> _calls = new();
+    private readonly List<Call> _due = new();
+    private readonly Stack<Call> _free = new();
+    private long _seq;
+
+    internal Invoker(Runtime runtime) { _runtime = runtime; }
+
+    public int PendingCount => _calls.Count;
+
+    internal void Schedule(Component target, string method, float delay, float rate, bool repeatingOverride = false)
+    {
+        var action = Resolve(target.GetType(), method);
+        var c = _free.Count > 0 ? _free.Pop() : new Call();
+        c.target = target; c.method = method; c.action = action;
+        c.due = _runtime.Time.time + Math.Max(0f, delay);
+        c.rate = rate; c.repeating = rate >= 0f || repeatingOverride; c.seq = _seq++; c.cancelled = false;
+        _calls.Add(c);
+    }
+
+    private static Action<Component> Resolve(Type type, string method) =>
+        MethodCache.GetOrAdd((type, method), key =>
+        {
+            var (t, name) = key;
+            MethodInfo? m = null;
+            for (var cur = t; cur != null && m == null; cur = cur.BaseType)
+                m = cur.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                    null, Type.EmptyTypes, null);
+            if (m == null) throw new MissingMethodException(t.Name, name);
+            var p = System.Linq.Expressions.Expression.Parameter(typeof(Component), "c");
+            var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, t), m);
+            return System.Linq.Expressions.Expression.Lambda<Action<Component>>(call, p).Compile();
+        });
+
+    internal void CancelAll(Component target)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].target == target) _calls[i].cancelled = true;
+    }
+
+    internal void Cancel(Component target, string method)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].target == target && _calls[i].method == method) _calls[i].cancelled = true;
+    }
+
+    internal bool IsPending(Component target, string method)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].target == target && _calls[i].method == method && !_calls[i].cancelled) return true;
+        return false;
+    }
+
+    /// <summary>Runs every call due by now, in due order; repeating calls are rescheduled.</summary>
+    internal void RunDue()
+    {
+        float now = _runtime.Time.time;
+        _due.Clear();
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.cancelled && c.due <= now) _due.Add(c);
+        }
+        if (_due.Count == 0) { Compact(); return; }
+        if (_due.Count > 1) _due.Sort(static (a, b) => a.due != b.due ? a.due.CompareTo(b.due) : a.seq.CompareTo(b.seq));
+        for (int i = 0; i < _due.Count; i++)
+        {
+            var c = _due[i];
+            if (c.cancelled) continue;
+            // Calls of dead components die with them.
+            if (!c.target.IsAlive()) { c.cancelled = true; continue; }
+            // A repeating call fires at most once per frame, so a zero or negative period cannot hang the loop.
+            if (!c.repeating) c.cancelled = true;
+            else c.due += c.rate > 0f ? c.rate : 0f;
+            c.action(c.target);
+        }
+        Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _calls.Count; r++)
+        {
+            var c = _calls[r];
+            if (c.cancelled || !c.target.IsAlive()) { c.target = null!; _free.Push(c); continue; }
+            _calls[w++] = c;
+        }
+        if (w < _calls.Count) _calls.RemoveRange(w, _calls.Count - w);
+    }
+
+    internal void Clear() { _calls.Clear(); }
+}

@@ -1,0 +1,395 @@
+using System.Numerics;
+
+namespace Tugbox.Engine;
+
+/// <summary>
+/// One running game: its scene objects, clock, services and the frame loop. The current runtime
+/// is per thread, so tests can run several side by side.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? _current;
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No game runtime is running on this thread.");
+    public static bool HasCurrent => _current != null;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _updates = new();
+    private readonly List<Component> _lateUpdates = new();
+    private readonly List<Component> _fixedUpdates = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private int _buildDepth;
+    private int _nextId;
+    private int _componentOrder;
+    private float _accumulator;
+    private bool _disposed;
+
+    public Runtime(int seed = 0)
+    {
+        Time = new GameClock();
+        Random = new RandomService(seed);
+        Log = new EngineLog();
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Device = new DeviceInfo();
+        Haptics = new Haptics();
+        Analytics = new AnalyticsSink();
+        Invoker = new Invoker(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry();
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this);
+        _current = this;
+    }
+
+    public GameClock Time { get; }
+    public RandomService Random { get; }
+    public EngineLog Log { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public DeviceInfo Device { get; }
+    public Haptics Haptics { get; }
+    public AnalyticsSink Analytics { get; }
+    public Invoker Invoker { get; }
+    public RoutineRunner Routines { get; }
+    public SceneManager Scenes { get; }
+    public TemplateRegistry Templates { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
+    /// <summary>The persistent key-value store; set by the host before the first scene loads.</summary>
+    public KeyValueStore? Store { get; set; }
+    /// <summary>Called in frame step 10; the window backend draws here. Headless runs leave it empty.</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>Makes this runtime the current one on the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public int ComponentCount => _all.Count;
+
+    internal int NextObjectId() => ++_nextId;
+
+    internal void RegisterObject(GameObject go)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Runtime));
+        _objects.Add(go);
+    }
+
+    // ---------------------------------------------------------------- building and creation hooks
+
+    /// <summary>While building (scene loads, template copies), creation hooks wait until the build ends.</summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        FlushAwake();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.hooks = HookTable.For(c.GetType());
+        c.order = ++_componentOrder;
+        _all.Add(c);
+        if (c.gameObject.isTemplate) return;
+        if (!c.gameObject.activeInHierarchy) return; // woken on first activation
+        if (_buildDepth > 0) { _pendingAwake.Add(c); return; }
+        Wake(c);
+    }
+
+    internal void OnObjectActivated(GameObject go)
+    {
+        // Wake every component at or below the object that has not yet been woken.
+        var stack = new Stack<Transform>();
+        stack.Push(go.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (!t.gameObject.activeSelf) continue;
+            foreach (var c in t.gameObject.components)
+            {
+                if (c.awoken || c.isDestroyed) continue;
+                if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
+                else Wake(c);
+            }
+            for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
+    private void FlushAwake()
+    {
+        for (int i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.awoken && !c.isDestroyed && c.gameObject.activeInHierarchy) Wake(c);
+        }
+        _pendingAwake.Clear();
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        if ((c.hooks & HookSet.Update) != 0) _updates.Add(c);
+        if ((c.hooks & HookSet.LateUpdate) != 0) _lateUpdates.Add(c);
+        if ((c.hooks & HookSet.FixedUpdate) != 0) _fixedUpdates.Add(c);
+        _pendingStart.Add(c);
+        if ((c.hooks & HookSet.Awake) != 0) c.Awake();
+    }
+
+    // ---------------------------------------------------------------- templates
+
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
+    {
+        BeginBuild();
+        GameObject root;
+        try
+        {
+            root = new GameObject(template.name);
+            template.Build(root);
+            root.transform.position = position;
+            root.transform.rotation = rotation;
+        }
+        finally { EndBuild(); }
+        return root;
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    public void Destroy(GameObject go)
+    {
+        if (go.isDestroyed) return;
+        MarkDestroyed(go.transform);
+        _destroyQueue.Add(go);
+    }
+
+    private static void MarkDestroyed(Transform t)
+    {
+        t.gameObject.isDestroyed = true;
+        for (int i = 0; i < t.childCount; i++) MarkDestroyed(t.GetChild(i));
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.isDestroyed) return;
+        c.isDestroyed = true;
+        if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.OnDestroy();
+        Physics.OnComponentRemoved(c);
+    }
+
+    /// <summary>Frame step 12: destroyed objects leave the scene; their hooks, calls, routines and tweens end.</summary>
+    private void RemoveDestroyed()
+    {
+        if (_destroyQueue.Count == 0) return;
+        // Destruction hooks may destroy more objects; keep going until the queue is empty.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var go = _destroyQueue[i];
+            go.transform.DetachFromParentSilently();
+            FinishDestroy(go.transform);
+        }
+        _destroyQueue.Clear();
+        _objects.RemoveAll(static o => o.isDestroyed);
+        _all.RemoveAll(static c => c.isDestroyed);
+        _updates.RemoveAll(static c => c.isDestroyed);
+        _lateUpdates.RemoveAll(static c => c.isDestroyed);
+        _fixedUpdates.RemoveAll(static c => c.isDestroyed);
+        _pendingStart.RemoveAll(static c => c.isDestroyed);
+    }
+
+    private void FinishDestroy(Transform t)
+    {
+        // Children first go with their parent; hooks run parent first, as the classic engine does.
+        var go = t.gameObject;
+        go.isDestroyed = true;
+        foreach (var c in go.components)
+        {
+            if (c.isDestroyed) continue;
+            c.isDestroyed = true;
+            if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.OnDestroy();
+            Physics.OnComponentRemoved(c);
+        }
+        for (int i = 0; i < t.childCount; i++) FinishDestroy(t.GetChild(i));
+    }
+
+    internal void MarkSurvivor(GameObject go)
+    {
+        // Only root objects survive scene loads; a child is carried by its root.
+        var root = go.transform;
+        while (root.parent != null) root = root.parent;
+        root.gameObject.survivesSceneLoad = true;
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    public GameObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.isDestroyed && !o.isTemplate && o.tag == tag && o.activeInHierarchy) return o;
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is T t && !c.isDestroyed && !c.gameObject.isTemplate && c.gameObject.activeInHierarchy) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        FindObjectsOfType(list);
+        return list;
+    }
+
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is T t && !c.isDestroyed && !c.gameObject.isTemplate && c.gameObject.activeInHierarchy) into.Add(t);
+        }
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Runs one frame of the loop, in the fixed order the game relies on.</summary>
+    public void Frame(float realDelta)
+    {
+        MakeCurrent();
+        // 1. Scene change.
+        Scenes.ApplyPendingLoad();
+
+        // 2. Game clock.
+        float unscaled = Math.Clamp(realDelta, 0f, Time.maximumDeltaTime);
+        Time.unscaledDeltaTime = unscaled;
+        Time.deltaTime = unscaled * Time.timeScale;
+        Time.realtimeSinceStartup += realDelta;
+        Time.frameCount++;
+        float frameStart = Time.time;
+        float frameEnd = frameStart + Time.deltaTime;
+
+        // 3. Start hooks.
+        RunPendingStarts();
+
+        // 4. Physics steps: each step has its own "now".
+        _accumulator += Time.deltaTime;
+        Time.time = frameStart;
+        while (_accumulator >= Time.fixedDeltaTime - 1e-6f)
+        {
+            float step = Time.fixedDeltaTime;
+            _accumulator -= step;
+            Time.time += step;
+            if (Time.time > frameEnd) Time.time = frameEnd;
+            RunPendingStarts();
+            Time.inFixedTimeStep = true;
+            try
+            {
+                for (int i = 0; i < _fixedUpdates.Count; i++)
+                {
+                    var c = _fixedUpdates[i];
+                    if (Runnable(c)) c.FixedUpdate();
+                }
+                Physics.Step(step);
+                Physics.DispatchContacts();
+            }
+            finally { Time.inFixedTimeStep = false; }
+        }
+        Time.time = frameEnd;
+
+        // 5. Input.
+        Input.Sample();
+
+        // 6. Per-frame hooks (those created during the pass wait for the next frame).
+        int n = _updates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _updates[i];
+            if (Runnable(c)) c.Update();
+        }
+
+        // 7. Delayed calls, then timed routines.
+        Invoker.RunDue();
+        Routines.ResumeTimed();
+
+        // 8. Tweens.
+        Tweens.Advance(Time.deltaTime);
+
+        // 9. Late per-frame hooks.
+        n = _lateUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _lateUpdates[i];
+            if (Runnable(c)) c.LateUpdate();
+        }
+
+        // 10. Render.
+        Render?.Invoke();
+
+        // 11. End-of-frame routine steps.
+        Routines.ResumeEndOfFrame();
+
+        // 12. Destroyed objects leave.
+        RemoveDestroyed();
+        Physics.FlushRemovals();
+    }
+
+    private static bool Runnable(Component c) =>
+        c.started && c.enabled && !c.isDestroyed && c.gameObject.activeInHierarchy;
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        // Start hooks may create components; they are appended and started in the same pass.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.started || c.isDestroyed) continue;
+            if (!c.gameObject.activeInHierarchy || !c.enabled) continue; // waits until active
+            c.started = true;
+            if ((c.hooks & HookSet.Start) != 0) c.Start();
+        }
+        _pendingStart.RemoveAll(static c => c.started || c.isDestroyed);
+    }
+
+    // ---------------------------------------------------------------- scene unloads
+
+    internal void DestroyAllButSurvivors()
+    {
+        var doomed = new List<GameObject>();
+        foreach (var o in _objects)
+            if (!o.isDestroyed && !o.isTemplate && o.transform.parent == null && !o.survivesSceneLoad) doomed.Add(o);
+        foreach (var o in doomed) Destroy(o);
+        RemoveDestroyed();
+        Physics.FlushRemovals();
+        Tweens.KillOrphans();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        foreach (var o in _objects) MarkDestroyed(o.transform);
+        foreach (var c in _all) c.isDestroyed = true;
+        _disposed = true;
+        Invoker.Clear();
+        Routines.Clear();
+        Audio.Dispose();
+        Physics.Dispose();
+        Store?.Dispose();
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Tugbox.Engine;
+
+// Stub: the Jitter2-backed world replaces this file.
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly Runtime _runtime;
+    internal PhysicsWorld(Runtime runtime) { _runtime = runtime; }
+
+    public int bodyCount => 0;
+    public double lastStepMilliseconds { get; private set; }
+
+    internal void Step(float dt) { }
+    internal void DispatchContacts() { }
+    internal void FlushRemovals() { }
+    internal void OnComponentRemoved(Component c) { }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        return false;
+    }
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore) { }
+
+    public void Dispose() { }
+}

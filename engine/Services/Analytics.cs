@@ -1,0 +1,38 @@
+using System.Text.Json;
+
+namespace Tugbox.Engine;
+
+/// <summary>Analytics sink: level started, level finished and custom events, appended as JSON lines.</summary>
+public sealed class AnalyticsSink
+{
+    private string? _path;
+    private readonly List<string> _recent = new();
+
+    public IReadOnlyList<string> recent => _recent;
+
+    public void OpenFile(string path) { _path = path; }
+
+    public void LevelStarted(string level) =>
+        Append(new Dictionary<string, object?> { ["event"] = "levelStarted", ["level"] = level });
+
+    public void LevelFinished(string level, bool completed, float score) =>
+        Append(new Dictionary<string, object?>
+        {
+            ["event"] = "levelFinished", ["level"] = level, ["completed"] = completed,
+            ["score"] = float.IsFinite(score) ? score : null,
+        });
+
+    public void Custom(string name, float value) =>
+        Append(new Dictionary<string, object?> { ["event"] = "custom", ["name"] = name, ["value"] = float.IsFinite(value) ? value : null });
+
+    private void Append(Dictionary<string, object?> record)
+    {
+        record["utc"] = DateTime.UtcNow.ToString("O");
+        string line = JsonSerializer.Serialize(record);
+        _recent.Add(line);
+        if (_recent.Count > 100) _recent.RemoveAt(0);
+        if (_path == null) return;
+        try { File.AppendAllText(_path, line + "\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _path = null; }
+    }
+}

@@ -1,0 +1,58 @@
+namespace Tugbox.Engine;
+
+/// <summary>The engine log: lines go to an optional file and to any attached sinks.</summary>
+public sealed class EngineLog : IDisposable
+{
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+    private readonly List<string> _recent = new();
+
+    /// <summary>When set, lines are also written to standard error (the window build turns this on).</summary>
+    public bool echoToConsole { get; set; }
+    /// <summary>Lines kept in memory for tests and the debug overlay (the last 200).</summary>
+    public IReadOnlyList<string> recent => _recent;
+
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Write("warning", $"Cannot open log file {path}: {e.Message}");
+        }
+    }
+
+    public void Info(string message) => Write("info", message);
+    public void Warning(string message) => Write("warning", message);
+    public void Error(string message) => Write("error", message);
+
+    private void Write(string level, string message)
+    {
+        lock (_gate)
+        {
+            _recent.Add(message);
+            if (_recent.Count > 200) _recent.RemoveAt(0);
+            string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}";
+            try { _file?.WriteLine(line); } catch (IOException) { }
+            if (echoToConsole) Console.Error.WriteLine(line);
+        }
+    }
+
+    public bool Contains(string message)
+    {
+        lock (_gate) return _recent.Contains(message);
+    }
+
+    public void Dispose() { lock (_gate) { _file?.Dispose(); _file = null; } }
+}
+
+/// <summary>Static access to the current runtime's log.</summary>
+public static class Log
+{
+    public static void Info(string message) => Runtime.Current.Log.Info(message);
+    public static void Warning(string message) => Runtime.Current.Log.Warning(message);
+    public static void Error(string message) => Runtime.Current.Log.Error(message);
+}
