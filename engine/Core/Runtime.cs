@@ -44,6 +44,7 @@ public sealed partial class Runtime : IDisposable
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
+        UI = new UISystem(this);
         _current = this;
     }
 
@@ -62,6 +63,9 @@ public sealed partial class Runtime : IDisposable
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
+    public RenderRegistry Rendering { get; } = new();
+    public UISystem UI { get; }
+    internal Camera? mainCameraCache;
     /// <summary>The persistent key-value store; set by the host before the first scene loads.</summary>
     public KeyValueStore? Store { get; set; }
     /// <summary>Called in frame step 10; the window backend draws here. Headless runs leave it empty.</summary>
@@ -310,8 +314,9 @@ public sealed partial class Runtime : IDisposable
         }
         Time.time = frameEnd;
 
-        // 5. Input.
+        // 5. Input, then the interface reacts to it (button presses, text entry) before per-frame hooks.
         Input.Sample();
+        UI.ProcessInput();
 
         // 6. Per-frame hooks (those created during the pass wait for the next frame).
         int n = _updates.Count;

@@ -1,0 +1,72 @@
+namespace Tugbox.Engine;
+
+/// <summary>
+/// A simple animator: bool parameters and triggers the game sets, and the clip state the window
+/// plays procedurally (run cycle, push pose, pop-in, closing animations).
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+
+    /// <summary>Named clips with their length; a trigger of the same name plays that clip once.</summary>
+    public readonly Dictionary<string, float> clipLengths = new(StringComparer.Ordinal);
+    /// <summary>Called with the clip name when a triggered clip ends (the game's end-of-clip events).</summary>
+    public Action<string>? onClipEnd;
+
+    public string? currentClip { get; private set; }
+    public float clipTime { get; private set; }
+    /// <summary>Phase of the looping cycle (run cycle), advanced while running.</summary>
+    public float cyclePhase { get; private set; }
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    public void SetTrigger(string name)
+    {
+        _triggers.Add(name);
+        if (clipLengths.ContainsKey(name)) { currentClip = name; clipTime = 0f; }
+    }
+
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+
+    protected internal override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (GetBool("isRunning")) cyclePhase = (cyclePhase + dt * 2.2f) % 1f;
+        if (currentClip == null) return;
+        clipTime += dt;
+        if (clipLengths.TryGetValue(currentClip, out float len) && clipTime >= len)
+        {
+            string ended = currentClip;
+            currentClip = null;
+            _triggers.Remove(ended);
+            onClipEnd?.Invoke(ended);
+        }
+    }
+}
+
+/// <summary>A one-clip animation (a button's bounce, a hand's tap) the window poses procedurally.</summary>
+public sealed class SimpleAnimation : Component
+{
+    public float length = 0.3f;
+    public string clipName = "clip";
+    public Action? onEnd;
+    public bool isPlaying { get; private set; }
+    public float time { get; private set; }
+    public int timesPlayed { get; private set; }
+
+    public void Play() { isPlaying = true; time = 0f; timesPlayed++; }
+    public void Stop() { isPlaying = false; time = 0f; }
+
+    /// <summary>0..1 progress of the clip while it plays.</summary>
+    public float progress => isPlaying && length > 0 ? Math.Min(1f, time / length) : 0f;
+
+    protected internal override void Update()
+    {
+        if (!isPlaying) return;
+        time += Time.deltaTime;
+        if (time >= length) { isPlaying = false; onEnd?.Invoke(); }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Tugbox.Engine;
+
+/// <summary>
+/// The root of a screen-space interface. It scales with the window from a reference resolution;
+/// its own rectangle covers the screen with the pivot in the middle, y pointing up.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(540, 960);
+    /// <summary>0 fits the width, 1 the height, in between blends (logarithmically).</summary>
+    public float matchWidthOrHeight = 0.5f;
+    public int sortingOrder;
+
+    /// <summary>Canvas units to screen pixels.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            var s = gameObject.runtime.Screen;
+            float lw = MathF.Log2(Math.Max(1, s.width) / referenceResolution.X);
+            float lh = MathF.Log2(Math.Max(1, s.height) / referenceResolution.Y);
+            return MathF.Pow(2f, Mathf.LerpUnclamped(lw, lh, matchWidthOrHeight));
+        }
+    }
+
+    /// <summary>The canvas size in canvas units.</summary>
+    public Vector2 size
+    {
+        get
+        {
+            var s = gameObject.runtime.Screen;
+            float k = scaleFactor;
+            return new Vector2(s.width / k, s.height / k);
+        }
+    }
+
+    /// <summary>Canvas-space point (centre origin, y up) to screen pixels (top-left origin, y down).</summary>
+    public Vector2 CanvasToScreen(Vector3 p)
+    {
+        var s = gameObject.runtime.Screen;
+        float k = scaleFactor;
+        return new Vector2(s.width * 0.5f + p.X * k, s.height * 0.5f - p.Y * k);
+    }
+
+    /// <summary>Screen pixels (top-left origin) to a canvas-space point.</summary>
+    public Vector2 ScreenToCanvas(Vector2 px)
+    {
+        var s = gameObject.runtime.Screen;
+        float k = scaleFactor;
+        return new Vector2((px.X - s.width * 0.5f) / k, (s.height * 0.5f - px.Y) / k);
+    }
+
+    protected internal override void Awake()
+    {
+        var rt = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+        rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero;
+        gameObject.runtime.UI.Register(this);
+    }
+
+    protected internal override void OnDestroy() => gameObject.runtime.UI.Unregister(this);
+}
