@@ -144,7 +144,7 @@ public sealed partial class Runtime : IDisposable
         if ((c.hooks & HookSet.LateUpdate) != 0) _lateUpdates.Add(c);
         if ((c.hooks & HookSet.FixedUpdate) != 0) _fixedUpdates.Add(c);
         _pendingStart.Add(c);
-        if ((c.hooks & HookSet.Awake) != 0) c.Awake();
+        if ((c.hooks & HookSet.Awake) != 0) c.CallAwake();
     }
 
     // ---------------------------------------------------------------- templates
@@ -183,7 +183,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (c.isDestroyed) return;
         c.isDestroyed = true;
-        if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.OnDestroy();
+        if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.CallDestroy();
         Physics.OnComponentRemoved(c);
     }
 
@@ -216,7 +216,7 @@ public sealed partial class Runtime : IDisposable
         {
             if (c.isDestroyed) continue;
             c.isDestroyed = true;
-            if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.OnDestroy();
+            if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.CallDestroy();
             Physics.OnComponentRemoved(c);
         }
         for (int i = 0; i < t.childCount; i++) FinishDestroy(t.GetChild(i));
@@ -305,7 +305,7 @@ public sealed partial class Runtime : IDisposable
                 for (int i = 0; i < _fixedUpdates.Count; i++)
                 {
                     var c = _fixedUpdates[i];
-                    if (Runnable(c)) c.FixedUpdate();
+                    if (Runnable(c)) c.CallFixedUpdate();
                 }
                 Physics.Step(step);
                 Physics.DispatchContacts();
@@ -323,7 +323,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = _updates[i];
-            if (Runnable(c)) c.Update();
+            if (Runnable(c)) c.CallUpdate();
         }
 
         // 7. Delayed calls, then timed routines.
@@ -338,7 +338,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = _lateUpdates[i];
-            if (Runnable(c)) c.LateUpdate();
+            if (Runnable(c)) c.CallLateUpdate();
         }
 
         // 10. Render.
@@ -365,7 +365,7 @@ public sealed partial class Runtime : IDisposable
             if (c.started || c.isDestroyed) continue;
             if (!c.gameObject.activeInHierarchy || !c.enabled) continue; // waits until active
             c.started = true;
-            if ((c.hooks & HookSet.Start) != 0) c.Start();
+            if ((c.hooks & HookSet.Start) != 0) c.CallStart();
         }
         _pendingStart.RemoveAll(static c => c.started || c.isDestroyed);
     }

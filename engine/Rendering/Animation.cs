@@ -31,7 +31,7 @@ public sealed class Animator : Component
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.deltaTime;
         if (GetBool("isRunning")) cyclePhase = (cyclePhase + dt * 2.2f) % 1f;
@@ -63,7 +63,7 @@ public sealed class SimpleAnimation : Component
     /// <summary>0..1 progress of the clip while it plays.</summary>
     public float progress => isPlaying && length > 0 ? Math.Min(1f, time / length) : 0f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isPlaying) return;
         time += Time.deltaTime;

@@ -25,8 +25,8 @@ public class MeshRenderer : Component
         return this;
     }
 
-    protected internal override void Awake() => RenderRegistry.Of(gameObject).Add(this);
-    protected internal override void OnDestroy() => RenderRegistry.Of(gameObject).Remove(this);
+    protected override void Awake() => RenderRegistry.Of(gameObject).Add(this);
+    protected override void OnDestroy() => RenderRegistry.Of(gameObject).Remove(this);
 }
 
 /// <summary>A mesh renderer that belongs to an animated figure (a pusher's body parts).</summary>
@@ -53,8 +53,8 @@ public sealed class SpriteRenderer : Component
     /// <summary>Always turn to face the camera (billboard).</summary>
     public bool billboard;
 
-    protected internal override void Awake() => RenderRegistry.Of(gameObject).Add(this);
-    protected internal override void OnDestroy() => RenderRegistry.Of(gameObject).Remove(this);
+    protected override void Awake() => RenderRegistry.Of(gameObject).Add(this);
+    protected override void OnDestroy() => RenderRegistry.Of(gameObject).Remove(this);
 }
 
 /// <summary>A text label in the world (box counters); drawn facing the camera so it stays readable.</summary>
@@ -66,8 +66,8 @@ public sealed class TextLabel : Component
     public float fontSize = 0.5f;
     public Color outline = new(0, 0, 0, 0.55f);
 
-    protected internal override void Awake() => RenderRegistry.Of(gameObject).Add(this);
-    protected internal override void OnDestroy() => RenderRegistry.Of(gameObject).Remove(this);
+    protected override void Awake() => RenderRegistry.Of(gameObject).Add(this);
+    protected override void OnDestroy() => RenderRegistry.Of(gameObject).Remove(this);
 }
 
 /// <summary>A short-lived burst of little pieces (explosions, confetti) the window animates by itself.</summary>
@@ -90,18 +90,18 @@ public sealed class ParticleBurst : Component
     /// <summary>Fire again every lifetime (a confetti shower) instead of once.</summary>
     public bool repeat;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         seed = GameRandom.Range(0, int.MaxValue);
         startTime = Time.time;
         RenderRegistry.Of(gameObject).Add(this);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (repeat && Time.time - startTime > lifetime) { startTime = Time.time; seed = GameRandom.Range(0, int.MaxValue); }
         if (!repeat && destroyWhenDone && Time.time - startTime > lifetime) Destroy(gameObject);
     }
 
-    protected internal override void OnDestroy() => RenderRegistry.Of(gameObject).Remove(this);
+    protected override void OnDestroy() => RenderRegistry.Of(gameObject).Remove(this);
 }

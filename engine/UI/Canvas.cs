@@ -52,12 +52,12 @@ public sealed class Canvas : Component
         return new Vector2((px.X - s.width * 0.5f) / k, (s.height * 0.5f - px.Y) / k);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var rt = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
         rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero;
         gameObject.runtime.UI.Register(this);
     }
 
-    protected internal override void OnDestroy() => gameObject.runtime.UI.Unregister(this);
+    protected override void OnDestroy() => gameObject.runtime.UI.Unregister(this);
 }

@@ -110,5 +110,5 @@ public sealed class RectTransform : Component
         transform.localPosition = new Vector3(lp.X + delta.X, lp.Y + delta.Y, lp.Z);
     }
 
-    protected internal override void Awake() => EnsureLaidOut();
+    protected override void Awake() => EnsureLaidOut();
 }
