@@ -7,6 +7,9 @@ namespace Tugbox.Game;
 /// <summary>The arena's interface: score bar, level label, coin counter and the three outcome panels.</summary>
 public sealed class ArenaInterface
 {
+    private readonly GameSettings _record;
+    public ArenaInterface(GameSettings record) { _record = record; }
+
     public void Build(Runtime rt)
     {
         var canvasObject = new GameObject("Canvas");
@@ -22,13 +25,13 @@ public sealed class ArenaInterface
         var bar = Rect(top, "ScoreBar", Top, new Vector2(330, 26), new Vector2(0, -82));
         Image(bar, Palette.OpponentEnd, 13, raycast: false).shadow = true;
         var fill = Stretch(bar, "Fill");
-        var fillImage = Image(fill, Settings.s.playerTextColorBlue, 13, raycast: false);
+        var fillImage = Image(fill, _record.playerTextColorBlue, 13, raycast: false);
         fillImage.fillMethod = FillMethod.Horizontal;
         fillImage.fillAmount = 0.5f;
         bar.AddComponent<UISlider>(s => s.fillImage = fillImage);
-        var playerScore = Text(top, "PlayerScore", "0", 30, Settings.s.playerTextColorBlue, Top, new Vector2(60, 40), new Vector2(-200, -82));
-        var opponentScore = Text(top, "OpponentScore", "0", 30, Settings.s.opponentTextColor, Top, new Vector2(60, 40), new Vector2(200, -82));
-        var scoreText = Text(top, "ScoreText", "0 - 0", 26, Settings.s.drawTextColor, Top, new Vector2(160, 34), new Vector2(0, -118));
+        var playerScore = Text(top, "PlayerScore", "0", 30, _record.playerTextColorBlue, Top, new Vector2(60, 40), new Vector2(-200, -82));
+        var opponentScore = Text(top, "OpponentScore", "0", 30, _record.opponentTextColor, Top, new Vector2(60, 40), new Vector2(200, -82));
+        var scoreText = Text(top, "ScoreText", "0 - 0", 26, _record.drawTextColor, Top, new Vector2(160, 34), new Vector2(0, -118));
 
         var coins = Rect(top, "CoinCounter", TopRight, new Vector2(128, 46), new Vector2(-14, -14));
         Image(coins, new Color(0, 0, 0, 0.28f), 23, raycast: false);

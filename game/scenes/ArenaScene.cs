@@ -53,7 +53,7 @@ public sealed class ArenaScene
         var camera = BuildCamera();
         BuildLight();
         BuildSound();
-        new ArenaInterface().Build(rt);
+        new ArenaInterface(_record).Build(rt);
     }
 
     private GameObject BuildConfetti()
