@@ -143,19 +143,24 @@ public class CoinManagerTests
         Assert.Equal(new[] { "11", "12", "13", "14" }, seen);
     }
 
-    [Fact(Skip = "needs tweens")]
+    [Fact]
     public void ACaptureOfFourCoinsCreditsThemOneByOneAsTheyLand()
     {
         using var p = new Purse(storedCoins: 10);
         p.coins.GenerateCoins(new Vector3(1, 0, 2), 4);
         var seen = new List<string>();
+        var creditedAfter = new List<float>();
         float start = p.game.rt.Time.time;
         while (p.game.rt.Time.time < start + 2f)
         {
             p.game.Frame();
-            if (seen.Count == 0 || seen[^1] != p.label.text) seen.Add(p.label.text);
+            if (seen.Count > 0 && seen[^1] == p.label.text) continue;
+            seen.Add(p.label.text);
+            creditedAfter.Add(p.game.rt.Time.time - start);
         }
         Assert.Equal(new[] { "10", "11", "12", "13", "14" }, seen);
+        // Burst 0.2 s, hold 0.5 s, flight 0.4 to 0.7 s; the label shows a credit on the frame after it.
+        foreach (float t in creditedAfter.Skip(1)) Assert.InRange(t, 1.1f, 1.4f + 2 * TestGame.Step);
         Assert.Empty(p.FlyingCoins());
     }
 

@@ -25,7 +25,7 @@ public sealed class TestGame : IDisposable
         rt.Store = KeyValueStore.Open(Path.Combine(_dir, "store.db"), rt.Log);
         settings = GameSettings.CreateDefault();
         tune?.Invoke(settings);
-        Settings.ResetForNewRun(settings);
+        Tugbox.Game.Settings.ResetForNewRun(settings);
         rt.Time.fixedDeltaTime = Step;
         host = new HeadlessHost(rt, screenWidth, screenHeight);
     }
