@@ -12,3 +12,5 @@ public sealed class PlayerController : Component { public Template? pusherTempla
 public sealed class OpponentController : Component { public Template? pusherTemplate; public GameObject? shooterTransform; public int shooterInk; }
 public sealed class SoundBank { public AudioClip? backgroundMusic, win, winMusic, loseMusic, pop, kill, capture, captureFail; }
 public static class SoundSynth { public static SoundBank CreateBank() => new(); }
+public sealed class SoundButtonController : Component { }
+public sealed class HapticManager : Component { }
