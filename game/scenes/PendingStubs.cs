@@ -9,3 +9,5 @@ public sealed class BoxIcon : Component { public Sprite? slowIcon, fastIcon, che
 public sealed class FeedbackManager : Component { public SpriteRenderer? spriteRenderer; public readonly List<Sprite> feedbackSprites = new(); }
 public sealed class SoundBank { public AudioClip? backgroundMusic, win, winMusic, loseMusic, pop, kill, capture, captureFail; }
 public static class SoundSynth { public static SoundBank CreateBank() => new(); }
+public sealed class SoundButtonController : Component { }
+public sealed class HapticManager : Component { }

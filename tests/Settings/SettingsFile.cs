@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Tugbox.Game;
 using Tugbox.Tests.Store;
 
-namespace Tugbox.Tests.Settings;
+namespace Tugbox.Tests.SettingsRecord;
 
 /// <summary>The shipped settings.json with one change, written to a temp folder as settings.json.</summary>
 public sealed class SettingsFile : IDisposable

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Tugbox.Engine;
 using Tugbox.Game;
 
-namespace Tugbox.Tests.Settings;
+namespace Tugbox.Tests.SettingsRecord;
 
 public sealed class SettingsLoaderTests : IDisposable
 {
