@@ -7,7 +7,3 @@ public sealed class PusherModel : Component { public float baseScale = 4.0f; }
 public sealed class Merger : Component { }
 public sealed class BoxIcon : Component { public Sprite? slowIcon, fastIcon, checkMarkIcon, crossIcon; }
 public sealed class FeedbackManager : Component { public SpriteRenderer? spriteRenderer; public readonly List<Sprite> feedbackSprites = new(); }
-public sealed class SoundBank { public AudioClip? backgroundMusic, win, winMusic, loseMusic, pop, kill, capture, captureFail; }
-public static class SoundSynth { public static SoundBank CreateBank() => new(); }
-public sealed class SoundButtonController : Component { }
-public sealed class HapticManager : Component { }
