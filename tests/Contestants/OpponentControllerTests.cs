@@ -175,7 +175,7 @@ public class OpponentControllerTests
         float x = o.transform.position.X;
         o.MovePlayer();
         float step = (MathF.Pow(2f, 1.25f) + 10f) * TestGame.Step;
-        Assert.Equal(x + step, o.transform.position.X, 4);
+        Assert.Equal(x + step, o.position.X, 4);
         Assert.Equal(x + 2f, o.targetPosition.X, 4);
     }
 
