@@ -29,7 +29,7 @@ public static class GameApp
         rt.Device.model = options.deviceModel;
         // A new run starts with the retry flag clear and no saved layout.
         Settings.ResetForNewRun(null);
-        var sounds = _sounds ??= SoundSynth.CreateBank();
+        var sounds = _sounds ??= SoundSynth.Build();
         ArenaTemplates.RegisterAll(rt, options.record);
         rt.Scenes.Register(new ArenaScene(options.record, sounds, bonus: false).Build);
         rt.Scenes.Register(new ArenaScene(options.record, sounds, bonus: true).Build);

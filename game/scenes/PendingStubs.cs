@@ -10,7 +10,5 @@ public sealed class FeedbackManager : Component { public SpriteRenderer? spriteR
 public sealed class Coin : Component { }
 public sealed class PlayerController : Component { public Template? pusherTemplate; public GameObject? shooterTransform, rightWall, leftWall; public int shooterInk; }
 public sealed class OpponentController : Component { public Template? pusherTemplate; public GameObject? shooterTransform; public int shooterInk; }
-public sealed class SoundBank { public AudioClip? backgroundMusic, win, winMusic, loseMusic, pop, kill, capture, captureFail; }
-public static class SoundSynth { public static SoundBank CreateBank() => new(); }
 public sealed class SoundButtonController : Component { }
 public sealed class HapticManager : Component { }
