@@ -36,7 +36,7 @@ public class ArenaPropTests
     [Fact]
     public void AnOpeningGateSwitchesItsEffectsOnTwoAtATime()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var gate = MakeGate(5, out var effects);
         arena.host.Step();
@@ -56,7 +56,7 @@ public class ArenaPropTests
     [Fact]
     public void AGateOpensOnlyOnce()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var gate = MakeGate(2, out var effects);
         arena.host.Step();
@@ -74,12 +74,12 @@ public class ArenaPropTests
     [Fact]
     public void OnlyABoxPressesAnIdleButtonAndTheGateWaitsForTheTip()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var gate = MakeGate(2, out _);
         var button = MakeButton(gate);
-        var box = ArenaScene.MakeBox();
-        var pusher = ArenaScene.MakePusher(PusherType.player);
+        var box = ArenaFixture.MakeBox();
+        var pusher = ArenaFixture.MakePusher(PusherType.player);
         arena.host.Step();
 
         button.HandleEnter(pusher.gameObject);
@@ -93,14 +93,14 @@ public class ArenaPropTests
         Assert.Equal(GateButton.State.Pressed, button.state);
     }
 
-    [Fact(Skip = "needs tweens")]
+    [Fact]
     public void TheGateOpensWhenTheButtonTipIsDown()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var gate = MakeGate(2, out var effects);
         var button = MakeButton(gate);
-        var box = ArenaScene.MakeBox();
+        var box = ArenaFixture.MakeBox();
         arena.host.Step();
 
         button.HandleEnter(box.gameObject);
@@ -123,11 +123,11 @@ public class ArenaPropTests
     [InlineData(PusherType.neutral, PusherType.neutral)]
     public void ACaptureVolumeCapturesBoxesForItsSide(PusherType side, PusherType expected)
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var capturer = new GameObject("Capturer").AddComponent<BoxCapturer>(c => c.type = side);
-        var box = ArenaScene.MakeBox();
-        var pusher = ArenaScene.MakePusher(PusherType.player);
+        var box = ArenaFixture.MakeBox();
+        var pusher = ArenaFixture.MakePusher(PusherType.player);
         arena.host.Step();
 
         capturer.HandleEnter(pusher.gameObject);
@@ -141,10 +141,10 @@ public class ArenaPropTests
     [Fact]
     public void ACaptureVolumeLeavesACapturedBoxWithItsCaptor()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var capturer = new GameObject("Capturer").AddComponent<BoxCapturer>(c => c.type = PusherType.opponent);
-        var box = ArenaScene.MakeBox();
+        var box = ArenaFixture.MakeBox();
         arena.host.Step();
         box.CapturedByPlayer();
 
@@ -158,12 +158,12 @@ public class ArenaPropTests
     [InlineData(PusherType.opponent)]
     public void ABurnerDestroysOnlyItsOwnSidesPushers(PusherType side)
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var burner = new GameObject("Burner").AddComponent<PlayerBurner>(b => b.type = side);
-        var own = ArenaScene.MakePusher(side);
-        var other = ArenaScene.MakePusher(side == PusherType.player ? PusherType.opponent : PusherType.player);
-        var box = ArenaScene.MakeBox();
+        var own = ArenaFixture.MakePusher(side);
+        var other = ArenaFixture.MakePusher(side == PusherType.player ? PusherType.opponent : PusherType.player);
+        var box = ArenaFixture.MakeBox();
         arena.host.Step();
 
         burner.HandleEnter(other.gameObject);

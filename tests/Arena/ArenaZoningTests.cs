@@ -65,7 +65,7 @@ public class ArenaZoningTests
     [InlineData(3, true)]
     public void TheFirstThreeLevelsKeepTheDesignedLook(int level, bool retry)
     {
-        using var arena = new ArenaScene(level: level);
+        using var arena = new ArenaFixture(level: level);
         if (retry) arena.SaveLayout(1, (1, 0));
         Settings.Instance.previousSpawnData.zoneIndex = 2;
         Dressing? d = null;
@@ -80,7 +80,7 @@ public class ArenaZoningTests
     [Fact]
     public void AFreshGridDrawsAThemeAndRemembersIt()
     {
-        using var arena = new ArenaScene(seed: 7, level: 5);
+        using var arena = new ArenaFixture(seed: 7, level: 5);
         Dressing? d = null;
         arena.Load(() => d = Dress());
 
@@ -103,7 +103,7 @@ public class ArenaZoningTests
     [Fact]
     public void ARetryShowsTheThemeOfTheLostAttempt()
     {
-        using var arena = new ArenaScene(seed: 3, level: 5);
+        using var arena = new ArenaFixture(seed: 3, level: 5);
         Dressing? d = null;
         arena.Load(() => d = Dress());
         int first = ShownTheme(d!);
@@ -122,7 +122,7 @@ public class ArenaZoningTests
     [Fact]
     public void FreshGridsDrawEveryTheme()
     {
-        using var arena = new ArenaScene(seed: 11, level: 6);
+        using var arena = new ArenaFixture(seed: 11, level: 6);
         Dressing? d = null;
         arena.Load(() => d = Dress());
         var seen = new HashSet<int> { ShownTheme(d!) };
@@ -137,7 +137,7 @@ public class ArenaZoningTests
     [Fact]
     public void AZonerWithoutThemesLeavesTheArenaAsDesigned()
     {
-        using var arena = new ArenaScene(level: 5);
+        using var arena = new ArenaFixture(level: 5);
         Dressing? d = null;
         arena.Load(() =>
         {
@@ -161,7 +161,7 @@ public class ArenaZoningTests
     [Fact]
     public void SwitchedOffWinnerGroundsVanishWhenTheLevelStarts()
     {
-        using var arena = new ArenaScene(tune: s => s.useColoredWinGround = false);
+        using var arena = new ArenaFixture(tune: s => s.useColoredWinGround = false);
         WinnerGround? win = null, lose = null;
         arena.Load(() => { win = Ground(true); lose = Ground(false); });
 
@@ -175,7 +175,7 @@ public class ArenaZoningTests
     [Fact]
     public void EachGroundTakesItsSidesColourAndListensForItsOwnOutcome()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         WinnerGround? win = null;
         arena.Load(() => win = Ground(true));
         var lm = arena.levelManager;
@@ -190,10 +190,10 @@ public class ArenaZoningTests
         Assert.Equal(2, lm.GameWonEvent.ListenerCount);
     }
 
-    [Fact(Skip = "needs tweens")]
+    [Fact]
     public void TheWinPieceRisesAfterItsLatencyOnAWinOnly()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         WinnerGround? win = null, lose = null;
         arena.Load(() => { win = Ground(true, latency: 0.5f); lose = Ground(false); });
 

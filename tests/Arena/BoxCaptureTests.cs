@@ -11,11 +11,11 @@ public class BoxCaptureTests
 
     private static readonly Template Feedback = new("Feedback", go => go.AddComponent<FeedbackMark>());
 
-    private static int FeedbackCount(ArenaScene arena) => arena.rt.FindObjectsOfType<FeedbackMark>().Count;
+    private static int FeedbackCount(ArenaFixture arena) => arena.rt.FindObjectsOfType<FeedbackMark>().Count;
 
-    private static BoxController StartedBox(ArenaScene arena, int column = 0, Vector3 position = default)
+    private static BoxController StartedBox(ArenaFixture arena, int column = 0, Vector3 position = default)
     {
-        var box = ArenaScene.MakeBox(position, column);
+        var box = ArenaFixture.MakeBox(position, column);
         arena.host.Step();
         return box;
     }
@@ -23,12 +23,12 @@ public class BoxCaptureTests
     [Fact]
     public void PlayerCaptureFreezesTheBoxAndRemovesOnlyTheOpponentsPushers()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
-        var mine = ArenaScene.AttachPusher(box, PusherType.player);
-        var theirs = ArenaScene.AttachPusher(box, PusherType.opponent);
-        var gone = ArenaScene.AttachPusher(box, PusherType.opponent);
+        var mine = ArenaFixture.AttachPusher(box, PusherType.player);
+        var theirs = ArenaFixture.AttachPusher(box, PusherType.opponent);
+        var gone = ArenaFixture.AttachPusher(box, PusherType.opponent);
         GameObject.Destroy(gone.gameObject); // an entry whose pusher is already on its way out
         int shakes = 0;
         arena.levelManager.ShakeCamEvent.AddListener(() => shakes++);
@@ -54,11 +54,11 @@ public class BoxCaptureTests
     [Fact]
     public void OpponentCaptureShakesTheCameraOnceTheBoxHasChangedHands()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
-        var mine = ArenaScene.AttachPusher(box, PusherType.player);
-        var theirs = ArenaScene.AttachPusher(box, PusherType.opponent);
+        var mine = ArenaFixture.AttachPusher(box, PusherType.player);
+        var theirs = ArenaFixture.AttachPusher(box, PusherType.opponent);
         var seen = new List<string>();
         arena.levelManager.ShakeCamEvent.AddListener(() =>
         {
@@ -83,7 +83,7 @@ public class BoxCaptureTests
     [InlineData(5, 1, 5)]
     public void CoinsGrowWithTheLevelUpToTen(int coinPerBox, int level, int expected)
     {
-        using var arena = new ArenaScene(tune: s => s.coinPerBox = coinPerBox);
+        using var arena = new ArenaFixture(tune: s => s.coinPerBox = coinPerBox);
         Assert.Equal(expected, BoxController.CaptureCoins(level));
     }
 
@@ -93,14 +93,14 @@ public class BoxCaptureTests
     [InlineData(1, false)]
     public void PushedIntoTheOpponentZoneADeepColumnShowsFeedback(int boxesInColumn, bool feedback)
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.rt.Templates.Register(Feedback);
         var cells = Enumerable.Range(0, boxesInColumn).Select(r => (1, r)).ToArray();
         arena.SaveLayout(1, cells);
         BoxSpawner? spawner = null;
-        arena.Load(() => spawner = ArenaScene.MakeSpawner());
+        arena.Load(() => spawner = ArenaFixture.MakeSpawner());
         var box = spawner!.boxesList[0][0].GetComponent<BoxController>()!;
-        var zone = ArenaScene.MakeTagged(Tags.OpponentZone);
+        var zone = ArenaFixture.MakeTagged(Tags.OpponentZone);
 
         box.HandleFirstContact(zone);
 
@@ -115,13 +115,13 @@ public class BoxCaptureTests
     [Fact]
     public void WithoutAFeedbackTemplateTheCaptureStillHappens()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.SaveLayout(1, (1, 0), (1, 1), (1, 2));
         BoxSpawner? spawner = null;
-        arena.Load(() => spawner = ArenaScene.MakeSpawner());
+        arena.Load(() => spawner = ArenaFixture.MakeSpawner());
         var box = spawner!.boxesList[0][0].GetComponent<BoxController>()!;
 
-        box.HandleFirstContact(ArenaScene.MakeTagged(Tags.OpponentZone));
+        box.HandleFirstContact(ArenaFixture.MakeTagged(Tags.OpponentZone));
 
         Assert.True(box.isPushedToTheEnd);
         Assert.Equal(PusherType.player, box.type);
@@ -130,16 +130,16 @@ public class BoxCaptureTests
     [Fact]
     public void PushedIntoThePlayerZoneTheOpponentCapturesWithoutFeedback()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.rt.Templates.Register(Feedback);
         arena.SaveLayout(1, (1, 0), (1, 1), (1, 2));
         BoxSpawner? spawner = null;
-        arena.Load(() => spawner = ArenaScene.MakeSpawner());
+        arena.Load(() => spawner = ArenaFixture.MakeSpawner());
         var box = spawner!.boxesList[0][0].GetComponent<BoxController>()!;
         int shakes = 0;
         arena.levelManager.ShakeCamEvent.AddListener(() => shakes++);
 
-        box.HandleFirstContact(ArenaScene.MakeTagged(Tags.PlayerZone));
+        box.HandleFirstContact(ArenaFixture.MakeTagged(Tags.PlayerZone));
 
         Assert.Equal(PusherType.opponent, box.type);
         Assert.Equal(1, shakes);
@@ -155,10 +155,10 @@ public class BoxCaptureTests
     [InlineData(true, PusherType.opponent, false, PusherType.neutral)]
     public void ACaptureSpreadsAlongAColumnOnly(bool persisting, PusherType captor, bool sameColumn, PusherType expected)
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
-        var captured = ArenaScene.MakeBox(column: 1);
-        var free = ArenaScene.MakeBox(new Vector3(0f, 0f, 2f), sameColumn ? 1 : 2);
+        var captured = ArenaFixture.MakeBox(column: 1);
+        var free = ArenaFixture.MakeBox(new Vector3(0f, 0f, 2f), sameColumn ? 1 : 2);
         arena.host.Step();
         if (captor == PusherType.player) captured.CapturedByPlayer(); else captured.CapturedByOpponent();
 
@@ -173,10 +173,10 @@ public class BoxCaptureTests
     [Fact]
     public void AFreeBoxTouchingAFreeBoxOnlyWobbles()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
-        var a = ArenaScene.MakeBox(column: 1);
-        var b = ArenaScene.MakeBox(new Vector3(0f, 0f, 2f), 1);
+        var a = ArenaFixture.MakeBox(column: 1);
+        var b = ArenaFixture.MakeBox(new Vector3(0f, 0f, 2f), 1);
         arena.host.Step();
 
         a.HandleFirstContact(b.gameObject);
@@ -190,13 +190,13 @@ public class BoxCaptureTests
     [Fact]
     public void RestingAgainstAnythingButAPusherWithholdsTheForce()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         var other = StartedBox(arena, position: new Vector3(3f, 0f, 0f));
-        var wall = ArenaScene.MakeTagged("Untagged", "Wall");
-        var onMe = ArenaScene.MakePusher(PusherType.player, target: box.gameObject);
-        var elsewhere = ArenaScene.MakePusher(PusherType.player, target: other.gameObject);
+        var wall = ArenaFixture.MakeTagged("Untagged", "Wall");
+        var onMe = ArenaFixture.MakePusher(PusherType.player, target: box.gameObject);
+        var elsewhere = ArenaFixture.MakePusher(PusherType.player, target: other.gameObject);
 
         box.HandleFirstContact(wall);
         Assert.False(box.stopForce); // first contacts with non-pushers leave it alone
@@ -216,11 +216,11 @@ public class BoxCaptureTests
     [Fact]
     public void WithheldForceIsNotApplied()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
-        ArenaScene.AttachPusher(box, PusherType.player);
-        box.HandlePersistingContact(ArenaScene.MakeTagged("Untagged", "Wall"));
+        ArenaFixture.AttachPusher(box, PusherType.player);
+        box.HandlePersistingContact(ArenaFixture.MakeTagged("Untagged", "Wall"));
 
         arena.host.Step();
 
@@ -236,7 +236,7 @@ public class BoxCaptureTests
     [InlineData(false, PusherType.opponent, false, "untouched")] // a free box harms nobody
     public void ACapturedBoxCrownsItsCaptorsPushersAndKillsTheOthers(bool captured, PusherType side, bool queen, string expected)
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         if (captured) box.CapturedByPlayer();
@@ -245,8 +245,8 @@ public class BoxCaptureTests
         foreach (var persisting in new[] { false, true })
         {
             // On first contact only a pusher heading for this box counts; a persisting one always does.
-            var toMe = ArenaScene.MakePusher(side, target: box.gameObject);
-            var toOther = ArenaScene.MakePusher(side, target: other.gameObject);
+            var toMe = ArenaFixture.MakePusher(side, target: box.gameObject);
+            var toOther = ArenaFixture.MakePusher(side, target: other.gameObject);
             toMe.isQueen = queen;
             toOther.isQueen = queen;
             if (persisting)
@@ -286,12 +286,12 @@ public class BoxCaptureTests
     [InlineData(4, -1)]
     public void FeedbackSitsAboveTheBoxFacingLikeTheCameraAndTiltedBySide(int column, int side)
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.rt.Templates.Register(Feedback);
         arena.Load();
         arena.levelManager.noOfColumns = 4;
         var camForward = Vector3.Normalize(new Vector3(0f, -1f, 1f));
-        ArenaScene.MakeCamera(new Vector3(0f, 10f, -10f), camForward);
+        ArenaFixture.MakeCamera(new Vector3(0f, 10f, -10f), camForward);
         var box = StartedBox(arena, column, new Vector3(2f, 0f, 5f));
         box.transform.localScale = new Vector3(0.5f, 0.8f, 0.5f);
 
@@ -325,10 +325,10 @@ public class BoxCaptureTests
     [Fact]
     public void ARunningWobbleIsNotRestartedByAnotherCollision()
     {
-        using var arena = new ArenaScene(tune: s => s.boxVelocityCap = 10f);
+        using var arena = new ArenaFixture(tune: s => s.boxVelocityCap = 10f);
         arena.Load();
-        var a = ArenaScene.MakeBox(column: 1);
-        var b = ArenaScene.MakeBox(new Vector3(0f, 0f, 2f), 2);
+        var a = ArenaFixture.MakeBox(column: 1);
+        var b = ArenaFixture.MakeBox(new Vector3(0f, 0f, 2f), 2);
         arena.host.Step();
         a.body!.velocity = new Vector3(0f, 0f, 6f);
         b.body!.velocity = new Vector3(0f, 0f, -3f);
@@ -346,7 +346,7 @@ public class BoxCaptureTests
     [Fact]
     public void ACaptureCutsACollisionWobbleAndResetsTheScale()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         var initial = box.initialScale;
@@ -364,7 +364,7 @@ public class BoxCaptureTests
     [Fact]
     public void ACaptureWithNoWobbleRunningHoldsTheSlot()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
 
@@ -376,10 +376,10 @@ public class BoxCaptureTests
         Assert.Same(held, box.wobbleTween);
     }
 
-    [Fact(Skip = "needs tweens")]
+    [Fact]
     public void AWobbleFreesItsSlotAndRestoresTheScaleAfterItsShake()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         var scale = box.transform.localScale;
@@ -403,7 +403,7 @@ public class BoxCaptureTests
     [InlineData(false, 0.5f)]
     public void ACaptureBuzzesOncePerFrameForItsDuration(bool byPlayer, float seconds)
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         var haptics = arena.rt.Haptics;

@@ -6,9 +6,9 @@ namespace Tugbox.Tests.Arena;
 
 public class BoxDynamicsTests
 {
-    private static BoxController StartedBox(ArenaScene arena, int column = 0)
+    private static BoxController StartedBox(ArenaFixture arena, int column = 0)
     {
-        var box = ArenaScene.MakeBox(column: column);
+        var box = ArenaFixture.MakeBox(column: column);
         arena.host.Step();
         return box;
     }
@@ -20,7 +20,7 @@ public class BoxDynamicsTests
     [InlineData(1, 0, 5f, 10f)]
     public void ForceIsTheWeightedDifferenceCappedByMaxPower(int players, int opponents, float perPusher, float expectedZ)
     {
-        using var arena = new ArenaScene(tune: s =>
+        using var arena = new ArenaFixture(tune: s =>
         {
             s.minPushForcePerPusher = perPusher;
             s.maxPushForcePerPusher = perPusher;
@@ -29,8 +29,8 @@ public class BoxDynamicsTests
         });
         arena.Load();
         var box = StartedBox(arena);
-        for (int i = 0; i < players; i++) ArenaScene.AttachPusher(box, PusherType.player);
-        for (int i = 0; i < opponents; i++) ArenaScene.AttachPusher(box, PusherType.opponent);
+        for (int i = 0; i < players; i++) ArenaFixture.AttachPusher(box, PusherType.player);
+        for (int i = 0; i < opponents; i++) ArenaFixture.AttachPusher(box, PusherType.opponent);
 
         arena.host.Step();
 
@@ -46,7 +46,7 @@ public class BoxDynamicsTests
     [InlineData(1, 1, 3, 12f)]
     public void SizeBonusIsAddedPastTheClampOnlyWhileThePlayerLeads(int players, int opponents, int sizeLevel, float expected)
     {
-        using var arena = new ArenaScene(tune: s =>
+        using var arena = new ArenaFixture(tune: s =>
         {
             s.minPushForcePerPusher = 4f;
             s.maxPushForcePerPusher = 12f;
@@ -55,8 +55,8 @@ public class BoxDynamicsTests
         Prefs.SetInt(arena.settings.staticKeys.pusherSizeLevel, sizeLevel);
         arena.Load();
         var box = StartedBox(arena);
-        for (int i = 0; i < players; i++) ArenaScene.AttachPusher(box, PusherType.player);
-        for (int i = 0; i < opponents; i++) ArenaScene.AttachPusher(box, PusherType.opponent);
+        for (int i = 0; i < players; i++) ArenaFixture.AttachPusher(box, PusherType.player);
+        for (int i = 0; i < opponents; i++) ArenaFixture.AttachPusher(box, PusherType.opponent);
 
         arena.host.Step();
 
@@ -68,12 +68,12 @@ public class BoxDynamicsTests
     [InlineData(Size.Large)]
     public void ABigPusherBalancesItsWeightInSmallOnes(Size size)
     {
-        using var arena = new ArenaScene(tune: s => { s.mediumWeight = 3; s.largeWeight = 7; });
+        using var arena = new ArenaFixture(tune: s => { s.mediumWeight = 3; s.largeWeight = 7; });
         arena.Load();
         var box = StartedBox(arena);
-        ArenaScene.AttachPusher(box, PusherType.player, size);
+        ArenaFixture.AttachPusher(box, PusherType.player, size);
         int smalls = size == Size.Medium ? 3 : 7;
-        for (int i = 0; i < smalls; i++) ArenaScene.AttachPusher(box, PusherType.opponent);
+        for (int i = 0; i < smalls; i++) ArenaFixture.AttachPusher(box, PusherType.opponent);
 
         arena.host.Step();
 
@@ -81,7 +81,7 @@ public class BoxDynamicsTests
         Assert.Equal(Vector3.Zero, box.pushVector);
         Assert.Equal("", box.counterText!.text);
 
-        ArenaScene.AttachPusher(box, PusherType.opponent);
+        ArenaFixture.AttachPusher(box, PusherType.opponent);
         arena.host.Step();
         Assert.Equal(-1f, box.pusherDifference);
     }
@@ -89,7 +89,7 @@ public class BoxDynamicsTests
     [Fact]
     public void AnEmptyBoxHasNoForceAndABlankCounter()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         arena.host.Step();
@@ -103,15 +103,15 @@ public class BoxDynamicsTests
     [Fact]
     public void MaxPowerGrowsWithTheBoxesOfTheColumn()
     {
-        using var arena = new ArenaScene(tune: s => s.maxPushForcePerBox = 60f);
+        using var arena = new ArenaFixture(tune: s => s.maxPushForcePerBox = 60f);
         // Column 1 holds four boxes, column 2 one; a third record names a column beyond the grid.
         arena.SaveLayout(2, (1, 0), (1, 1), (1, 2), (1, 3), (2, 0), (3, 0));
         BoxSpawner? spawner = null;
         BoxController? loose = null;
         arena.Load(() =>
         {
-            spawner = ArenaScene.MakeSpawner();
-            loose = ArenaScene.MakeBox(new Vector3(5f, 0f, 0f));
+            spawner = ArenaFixture.MakeSpawner();
+            loose = ArenaFixture.MakeBox(new Vector3(5f, 0f, 0f));
         });
 
         foreach (var go in spawner!.boxesList[0]) Assert.Equal(240f, go.GetComponent<BoxController>()!.maxPower);
@@ -131,11 +131,11 @@ public class BoxDynamicsTests
     [InlineData(2, 2, "")]
     public void CounterShowsTheSizeOfTheImbalance(int players, int opponents, string expected)
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
-        for (int i = 0; i < players; i++) ArenaScene.AttachPusher(box, PusherType.player);
-        for (int i = 0; i < opponents; i++) ArenaScene.AttachPusher(box, PusherType.opponent);
+        for (int i = 0; i < players; i++) ArenaFixture.AttachPusher(box, PusherType.player);
+        for (int i = 0; i < opponents; i++) ArenaFixture.AttachPusher(box, PusherType.opponent);
 
         arena.host.Step();
 
@@ -145,10 +145,10 @@ public class BoxDynamicsTests
     [Fact]
     public void ACapturedBoxEmptiesItsListsAndBlanksItsCounter()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
-        for (int i = 0; i < 3; i++) ArenaScene.AttachPusher(box, PusherType.player);
+        for (int i = 0; i < 3; i++) ArenaFixture.AttachPusher(box, PusherType.player);
         arena.host.Step();
         Assert.Equal("3", box.counterText!.text);
 
@@ -160,7 +160,7 @@ public class BoxDynamicsTests
         Assert.Equal("", box.counterText.text);
 
         // Pushers that still register later are swept out again.
-        ArenaScene.AttachPusher(box, PusherType.player);
+        ArenaFixture.AttachPusher(box, PusherType.player);
         arena.host.Step();
         Assert.Empty(box.playerPushers);
         Assert.Equal("", box.counterText.text);
@@ -169,17 +169,17 @@ public class BoxDynamicsTests
     [Fact]
     public void ALeadingSideTintsTheBoxAtOnce()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         Assert.Equal(arena.settings.boxIdleColor, box.currentColor);
 
-        var p = ArenaScene.AttachPusher(box, PusherType.player);
+        var p = ArenaFixture.AttachPusher(box, PusherType.player);
         arena.host.Step();
         Assert.Equal(arena.settings.playerPushingColor, box.currentColor);
 
         box.RemovePusher(p, PusherType.player);
-        ArenaScene.AttachPusher(box, PusherType.opponent);
+        ArenaFixture.AttachPusher(box, PusherType.opponent);
         arena.host.Step();
         Assert.Equal(arena.settings.opponentPushingColor, box.currentColor);
     }
@@ -203,7 +203,7 @@ public class BoxDynamicsTests
     [MemberData(nameof(IdleSpeeds))]
     public void ACoastingBoxTakesTheColourOfItsDrift(float vz, string expected)
     {
-        using var arena = new ArenaScene(tune: s => { s.boxVelocityCap = 10f; s.colorChangeBlockInterval = 0.5f; });
+        using var arena = new ArenaFixture(tune: s => { s.boxVelocityCap = 10f; s.colorChangeBlockInterval = 0.5f; });
         arena.Load();
         var box = StartedBox(arena);
         box.SetColor(arena.settings.bonusLevelBoxColor); // some colour none of the outcomes has
@@ -217,7 +217,7 @@ public class BoxDynamicsTests
     [Fact]
     public void TheIdleDecisionRunsAtMostOncePerInterval()
     {
-        using var arena = new ArenaScene(tune: s => { s.boxVelocityCap = 10f; s.colorChangeBlockInterval = 0.5f; });
+        using var arena = new ArenaFixture(tune: s => { s.boxVelocityCap = 10f; s.colorChangeBlockInterval = 0.5f; });
         arena.Load();
         var box = StartedBox(arena);
         var s = arena.settings;
@@ -238,7 +238,7 @@ public class BoxDynamicsTests
     [Fact]
     public void OnABonusLevelEveryTintIsTheBonusColour()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         arena.levelManager.isBonusLevel = true;
@@ -254,7 +254,7 @@ public class BoxDynamicsTests
     [InlineData(1e-4f, true)]  // squared difference 1e-8: a new colour
     public void NearlyEqualColoursCountAsTheSame(float nudge, bool changes)
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         var start = new Color(0.5f, 0.5f, 0.5f, 1f);
@@ -266,10 +266,10 @@ public class BoxDynamicsTests
         Assert.Equal(changes ? nudged : start, box.currentColor);
     }
 
-    [Fact(Skip = "needs tweens")]
+    [Fact]
     public void TintTweensTheMaterialsAndASameColourStartsNoTween()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
         var material = box.model!.GetComponent<MeshRenderer>()!.material;
@@ -296,7 +296,7 @@ public class BoxDynamicsTests
     [InlineData(-6f, 8f, 5f, -3f, 4f)]
     public void SpeedIsCappedKeepingTheDirection(float vx, float vz, float cap, float ex, float ez)
     {
-        using var arena = new ArenaScene(tune: s => s.boxVelocityCap = cap);
+        using var arena = new ArenaFixture(tune: s => s.boxVelocityCap = cap);
         arena.Load();
         var box = StartedBox(arena);
         box.body!.velocity = new Vector3(vx, 0f, vz);
@@ -310,7 +310,7 @@ public class BoxDynamicsTests
     [Fact]
     public void SpeedIsCappedEveryPhysicsStep()
     {
-        using var arena = new ArenaScene(tune: s => s.boxVelocityCap = 3f);
+        using var arena = new ArenaFixture(tune: s => s.boxVelocityCap = 3f);
         arena.Load();
         var box = StartedBox(arena);
         box.body!.velocity = new Vector3(0f, 0f, 30f);

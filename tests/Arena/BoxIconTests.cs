@@ -6,9 +6,9 @@ namespace Tugbox.Tests.Arena;
 
 public class BoxIconTests
 {
-    private static (BoxController box, BoxIcon icon, SpriteRenderer sprite) IconBox(ArenaScene arena)
+    private static (BoxController box, BoxIcon icon, SpriteRenderer sprite) IconBox(ArenaFixture arena)
     {
-        var box = ArenaScene.MakeBox();
+        var box = ArenaFixture.MakeBox();
         var iconObject = new GameObject("Icon");
         iconObject.transform.SetParent(box.transform, false);
         var sprite = iconObject.AddComponent<SpriteRenderer>();
@@ -17,9 +17,9 @@ public class BoxIconTests
         return (box, icon, sprite);
     }
 
-    private static ArenaScene Arena(bool velocityIcons, bool checkmarks)
+    private static ArenaFixture Arena(bool velocityIcons, bool checkmarks)
     {
-        var arena = new ArenaScene(tune: s =>
+        var arena = new ArenaFixture(tune: s =>
         {
             s.useVelocityIconsOnBoxes = velocityIcons;
             s.useCheckmarkIconsOnBoxes = checkmarks;
@@ -136,16 +136,19 @@ public class BoxIconTests
         Assert.Null(sprite.sprite); // the frozen box is standing still
     }
 
-    [Fact(Skip = "needs tweens")]
+    [Fact]
     public void TheCaptureIconGrowsFromNothingToTwiceItsSize()
     {
         using var arena = Arena(velocityIcons: false, checkmarks: true);
-        var (box, icon, _) = IconBox(arena);
-
+        var (box, icon, sprite) = IconBox(arena);
         box.CapturedByOpponent();
-        arena.host.Step();
-        Assert.True(icon.transform.localScale.X < 1f);
-        arena.host.RunSeconds(0.5f);
+
+        icon.Checkmark();
+        Assert.Equal(Vector3.Zero, icon.transform.localScale);
+        arena.host.RunSeconds(0.2f);
+        Assert.NotEqual(new Vector3(2f), icon.transform.localScale);
+        arena.host.RunSeconds(0.3f);
         Assert.Equal(new Vector3(2f), icon.transform.localScale);
+        Assert.Equal("cross", sprite.sprite?.name);
     }
 }

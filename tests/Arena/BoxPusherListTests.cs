@@ -7,10 +7,10 @@ public class BoxPusherListTests
     [Fact]
     public void NeutralIsRefusedAndAPusherIsListedOncePerSide()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
-        var box = ArenaScene.MakeBox();
-        var p = ArenaScene.MakePusher(PusherType.player);
+        var box = ArenaFixture.MakeBox();
+        var p = ArenaFixture.MakePusher(PusherType.player);
 
         Assert.False(box.AddPusher(p, PusherType.neutral));
         Assert.True(box.AddPusher(p, PusherType.player));
@@ -22,11 +22,11 @@ public class BoxPusherListTests
     [Fact]
     public void RemovingAnUnlistedPusherOrForNeutralChangesNothing()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
-        var box = ArenaScene.MakeBox();
-        var listed = ArenaScene.MakePusher(PusherType.opponent);
-        var stranger = ArenaScene.MakePusher(PusherType.opponent);
+        var box = ArenaFixture.MakeBox();
+        var listed = ArenaFixture.MakePusher(PusherType.opponent);
+        var stranger = ArenaFixture.MakePusher(PusherType.opponent);
         box.AddPusher(listed, PusherType.opponent);
 
         box.RemovePusher(stranger, PusherType.opponent);
@@ -41,12 +41,12 @@ public class BoxPusherListTests
     [Fact]
     public void TotalIsAHeadCountWhateverTheSizes()
     {
-        using var arena = new ArenaScene();
+        using var arena = new ArenaFixture();
         arena.Load();
-        var box = ArenaScene.MakeBox();
-        ArenaScene.AttachPusher(box, PusherType.player, Size.Large);
-        ArenaScene.AttachPusher(box, PusherType.player, Size.Medium);
-        ArenaScene.AttachPusher(box, PusherType.opponent);
+        var box = ArenaFixture.MakeBox();
+        ArenaFixture.AttachPusher(box, PusherType.player, Size.Large);
+        ArenaFixture.AttachPusher(box, PusherType.player, Size.Medium);
+        ArenaFixture.AttachPusher(box, PusherType.opponent);
 
         Assert.Equal(3f, box.pusherTotal);
     }

@@ -9,14 +9,14 @@ namespace Tugbox.Tests.Arena;
 /// upgrade manager, and builders for boxes (as the real box template is built), pushers, zones
 /// and a saved-layout spawner.
 /// </summary>
-internal sealed class ArenaScene : IDisposable
+internal sealed class ArenaFixture : IDisposable
 {
     public readonly Runtime rt;
     public readonly HeadlessHost host;
     public readonly GameSettings settings;
     private Action? _build;
 
-    public ArenaScene(int seed = 1, Action<GameSettings>? tune = null, int level = 1)
+    public ArenaFixture(int seed = 1, Action<GameSettings>? tune = null, int level = 1)
     {
         rt = new Runtime(seed);
         settings = GameSettings.CreateDefault();
