@@ -26,6 +26,9 @@ public static class Layers
 {
     public const int Default = 0;
     public const int Units = 8;
+    public const int Zones = 9;
+    public const int Walls = 11;
+    public const int Shooters = 12;
     public const int Boxes = 10;
     public const int BoxMask = 1 << Boxes;
 }
