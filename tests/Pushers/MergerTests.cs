@@ -207,7 +207,7 @@ public class MergerTests
         Assert.True(own.isMerging);
     }
 
-    [Fact(Skip = "needs tweens")]
+    [Fact]
     public void MergedMembersVanishWithoutExplosionsAndLeaveTheBoxList()
     {
         using var arena = new PusherArena(s => { s.mergeCount = 3; s.mediumScale = 2; });

@@ -118,7 +118,7 @@ public class PusherLifecycleTests
         Assert.Equal(Vector3.One, pusher.transform.localScale);
     }
 
-    [Fact(Skip = "needs tweens")]
+    [Fact]
     public void SetSizeTweensTheScaleAndClearsMergingWhenDone()
     {
         using var arena = new PusherArena(s => s.mediumScale = 2);
@@ -134,7 +134,7 @@ public class PusherLifecycleTests
         Near(new Vector3(2f, 2f, 2f), pusher.transform.localScale);
     }
 
-    [Fact(Skip = "needs tweens")]
+    [Fact]
     public void InitPopsTheScaleBackToOne()
     {
         using var arena = new PusherArena();

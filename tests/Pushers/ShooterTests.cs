@@ -71,6 +71,46 @@ public class ShooterTests
     }
 
     [Fact]
+    public void AShooterAtTheSceneRootFindsThePoolAnywhereInTheScene()
+    {
+        using var arena = new PusherArena(s => s.usePooling = true);
+        var poolObject = new GameObject("ShooterPool");
+        var pool = poolObject.AddComponent<ShooterPool>();
+        var contestant = new GameObject("PlayerShooter");
+        var shooter = contestant.AddComponent<ShooterController>();
+
+        shooter.Init("PlayerPushers", arena.pusherTemplate, PusherType.player);
+
+        Assert.Same(pool, shooter.pool);
+        Assert.Same(shooter.shooterHolder!.transform, pool.holder);
+    }
+
+    [Fact]
+    public void WithoutAPoolInTheScenePoolingShotsCopyFreshPushers()
+    {
+        using var arena = new PusherArena(s => s.usePooling = true);
+        var box = arena.Box(new Vector3(0f, 0f, 12f));
+        var shooter = new GameObject("PlayerShooter").AddComponent<ShooterController>();
+        shooter.Init("PlayerPushers", arena.pusherTemplate, PusherType.player);
+        Assert.Null(shooter.pool);
+
+        shooter.InstantiatePusher(new Vector3(0f, 0f, 1f), Vector3.UnitZ, HitOn(box));
+
+        Assert.Same(box, Assert.Single(Made(shooter)).pushObject);
+    }
+
+    [Fact]
+    public void APoolWithoutATemplateYetMakesNothing()
+    {
+        using var arena = new PusherArena(s => { s.usePooling = true; s.playerSpawnInterval = 0.1f; });
+        var pool = new GameObject("ShooterPool").AddComponent<ShooterPool>();
+
+        arena.host.RunSeconds(0.5f);
+
+        Assert.Empty(pool.pool);
+    }
+
+    [Fact]
     public void ANewPusherAppearsBesideTheMuzzleAimedAtTheBoxHit()
     {
         using var arena = new PusherArena();
