@@ -36,10 +36,10 @@ public sealed class ArenaScene
         levelManagerObject.AddComponent<LevelManager>(lm => { lm.isBonusLevel = _bonus; lm.confettiShower = confetti; });
         levelManagerObject.AddComponent<UpgradeManager>();
 
-        BuildGround();
+        var (ground, floor) = BuildGround();
         var playArea = BuildPlayArea();
         BuildZones();
-        BuildBorders();
+        var borders = BuildBorders();
 
         var holder = new GameObject("BoxHolder");
         holder.AddComponent<BoxHolderController>();
@@ -47,11 +47,20 @@ public sealed class ArenaScene
         spawnerObject.transform.SetParent(holder.transform, false);
         spawnerObject.AddComponent<BoxSpawner>(sp => { sp.boxTemplate = rt.Templates.Find(ArenaTemplates.Box); sp.playArea = playArea; });
 
+        var light = BuildLight();
+        // The theme painter starts after the spawner, so a fresh grid's theme index is the painter's draw.
+        var zoner = new GameObject("Zoner");
+        zoner.AddComponent<Zoner>(z =>
+        {
+            z.materialSets = ArenaProps.Themes(); z.borderParent = borders; z.playArea = floor; z.ground = ground; z.light = light;
+        });
+        ArenaProps.WinnerGrounds(_record);
+        if (_bonus) ArenaProps.Bonus(rt, _record);
+
         BuildPlayer(rt);
         BuildOpponent(rt);
 
-        var camera = BuildCamera();
-        BuildLight();
+        BuildCamera();
         BuildSound();
         new ArenaInterface(_record).Build(rt);
     }
@@ -78,15 +87,15 @@ public sealed class ArenaScene
         return go;
     }
 
-    private static void BuildGround()
+    private static (MeshRenderer ground, MeshRenderer floor) BuildGround()
     {
-        Visual("Ground", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0, -0.06f, 0), new Vector3(140f, 1f, 160f));
+        var ground = Visual("Ground", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0, -0.06f, 0), new Vector3(140f, 1f, 160f));
         var floor = Visual("Floor", PrimitiveMesh.Cube, Palette.Floor, new Vector3(0, -0.05f, 0),
             new Vector3(ArenaLayout.HalfWidth * 2f, 0.1f, (ArenaLayout.ShooterZ + 3f) * 2f));
-        floor.name = "Floor";
         // Lane marks every few units so motion reads at a glance.
         for (int i = -3; i <= 3; i++)
             Visual("LaneMark", PrimitiveMesh.Cube, Palette.LaneMark, new Vector3(i * 4.3f, 0.001f, 0), new Vector3(0.08f, 0.01f, ArenaLayout.ZoneStart * 2f));
+        return (ground.GetComponent<MeshRenderer>()!, floor.GetComponent<MeshRenderer>()!);
     }
 
     private static GameObject BuildPlayArea()
@@ -117,18 +126,21 @@ public sealed class ArenaScene
         paint.GetComponent<MeshRenderer>()!.material.gloss = 0.05f;
     }
 
-    private static void BuildBorders()
+    private static GameObject BuildBorders()
     {
+        var parent = new GameObject("Borders");
         float len = (ArenaLayout.ShooterZ + 3f) * 2f;
-        Border("BorderLeft", new Vector3(-ArenaLayout.HalfWidth - 0.4f, 0.5f, 0), new Vector3(0.8f, 1f, len));
-        Border("BorderRight", new Vector3(ArenaLayout.HalfWidth + 0.4f, 0.5f, 0), new Vector3(0.8f, 1f, len));
-        Border("BorderNear", new Vector3(0, 0.5f, -ArenaLayout.ShooterZ - 2.6f), new Vector3(ArenaLayout.HalfWidth * 2f + 1.6f, 1f, 0.8f));
-        Border("BorderFar", new Vector3(0, 0.5f, ArenaLayout.ShooterZ + 2.6f), new Vector3(ArenaLayout.HalfWidth * 2f + 1.6f, 1f, 0.8f));
+        Border(parent, "BorderLeft", new Vector3(-ArenaLayout.HalfWidth - 0.4f, 0.5f, 0), new Vector3(0.8f, 1f, len));
+        Border(parent, "BorderRight", new Vector3(ArenaLayout.HalfWidth + 0.4f, 0.5f, 0), new Vector3(0.8f, 1f, len));
+        Border(parent, "BorderNear", new Vector3(0, 0.5f, -ArenaLayout.ShooterZ - 2.6f), new Vector3(ArenaLayout.HalfWidth * 2f + 1.6f, 1f, 0.8f));
+        Border(parent, "BorderFar", new Vector3(0, 0.5f, ArenaLayout.ShooterZ + 2.6f), new Vector3(ArenaLayout.HalfWidth * 2f + 1.6f, 1f, 0.8f));
+        return parent;
     }
 
-    private static void Border(string name, Vector3 pos, Vector3 scale)
+    private static void Border(GameObject parent, string name, Vector3 pos, Vector3 scale)
     {
         var b = Visual(name, PrimitiveMesh.RoundedCube, Palette.Border, pos, scale, 0.3f, shadows: true);
+        b.transform.SetParent(parent.transform, true);
         b.layer = Layers.Walls;
         b.AddComponent<BoxCollider>();
     }
@@ -214,11 +226,11 @@ public sealed class ArenaScene
         return go;
     }
 
-    private static void BuildLight()
+    private static Light BuildLight()
     {
         var go = new GameObject("Directional Light");
         go.transform.rotation = Mathf.LookRotation(new Vector3(-0.35f, -1f, 0.45f));
-        go.AddComponent<Light>(l => { l.color = new Color(1f, 0.97f, 0.92f); l.intensity = 1.05f; });
+        return go.AddComponent<Light>(l => { l.color = new Color(1f, 0.97f, 0.92f); l.intensity = 1.05f; });
     }
 
     private void BuildSound()
