@@ -84,14 +84,44 @@ public sealed class ArenaInterface
         haptic.AddComponent<HapticManager>();
     }
 
+    /// <summary>The upgrade shop between levels: one tile per upgrade with its level and price.</summary>
+    private static void Shop(GameObject card)
+    {
+        Text(card, "ShopTitle", "UPGRADES", 22, new Color(0.45f, 0.48f, 0.58f), Top, new Vector2(300, 30), new Vector2(0, -160));
+        var tiles = new (UpgradeType type, string name, string icon)[]
+        {
+            (UpgradeType.ShootFrequency, "RATE", "upgrade_frequency"),
+            (UpgradeType.ShootVelocity, "SPEED", "upgrade_velocity"),
+            (UpgradeType.PusherSize, "SIZE", "upgrade_size"),
+        };
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            var (type, label, icon) = tiles[i];
+            var tile = Rect(card, "Upgrade" + label, Top, new Vector2(128, 176), new Vector2((i - 1) * 140, -280));
+            Image(tile, new Color(0.93f, 0.95f, 1f), 18).outline = 2f;
+            tile.AddComponent<UIButton>();
+            tile.AddComponent<UpgradeButton>(b => b.type = type);
+            var pic = Rect(tile, "Icon", Top, new Vector2(64, 64), new Vector2(0, -12));
+            Image(pic, Color.white, 0, new Sprite(icon), raycast: false);
+            Text(tile, "Name", label, 20, Palette.Ink, Top, new Vector2(120, 26), new Vector2(0, -90));
+            var level = Text(tile, "Level", "Lvl 1", 18, new Color(0.4f, 0.44f, 0.56f), Top, new Vector2(120, 24), new Vector2(0, -116));
+            level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
+            var priceRow = Rect(tile, "Price", Bottom, new Vector2(112, 34), new Vector2(0, 8));
+            Image(priceRow, Palette.Gold, 17, raycast: false);
+            var price = Text(priceRow, "PriceText", "0", 20, Color.white, Centre, new Vector2(100, 30), Vector2.Zero);
+            price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
+        }
+    }
+
     private static GameObject Panel(GameObject canvas, string name, string title, Color accent, string buttonLabel, Action onTap)
     {
         var panel = Stretch(canvas, name);
         Image(panel, Palette.PanelDim);
-        var card = Rect(panel, "Card", Centre, new Vector2(440, 400), new Vector2(0, 40));
+        var card = Rect(panel, "Card", Centre, new Vector2(460, 560), new Vector2(0, 30));
         Image(card, Palette.Card, 28).shadow = true;
-        Text(card, "Title", title, 40, accent, Top, new Vector2(400, 60), new Vector2(0, -50));
-        Text(card, "Caption", "", 30, Palette.Ink, Top, new Vector2(400, 50), new Vector2(0, -120));
+        Text(card, "Title", title, 40, accent, Top, new Vector2(420, 60), new Vector2(0, -50));
+        Text(card, "Caption", "", 30, Palette.Ink, Top, new Vector2(420, 50), new Vector2(0, -112));
+        Shop(card);
         Button(card, "TapButton", buttonLabel, accent, Bottom, new Vector2(300, 76), new Vector2(0, 48), onTap);
         panel.SetActive(false);
         return panel;
