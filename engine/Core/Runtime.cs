@@ -340,6 +340,7 @@ public sealed partial class Runtime : IDisposable
             var c = _lateUpdates[i];
             if (Runnable(c)) c.CallLateUpdate();
         }
+        Audio.Update(Time.unscaledDeltaTime); // sound clocks run on real time, so a paused game keeps its music
 
         // 10. Render.
         Render?.Invoke();
