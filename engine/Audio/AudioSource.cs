@@ -35,10 +35,10 @@ public sealed class AudioSource : Component
 
     internal bool CanSound => enabled && !isDestroyed && !gameObject.isDestroyed && gameObject.activeInHierarchy;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (playOnAwake) Play();
     }
 
-    protected internal override void OnDestroy() => gameObject.runtime.Audio.ReleaseSource(this);
+    protected override void OnDestroy() => gameObject.runtime.Audio.ReleaseSource(this);
 }
