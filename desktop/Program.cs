@@ -1,1 +1,1 @@
-System.Console.WriteLine("tugbox");
+return Tugbox.Desktop.Window.DemoEntry.RunDemo(args);

@@ -35,6 +35,8 @@ public sealed unsafe class Renderer3D : IDisposable
     /// <summary>Draw calls issued for meshes in the last frame (both passes).</summary>
     public int drawCalls { get; private set; }
     public int instances => _batches.instanceCount;
+    /// <summary>Stopwatch ticks the last frame spent gathering and grouping instances (our own CPU work).</summary>
+    public long gatherTicks { get; private set; }
 
     public Renderer3D(Runtime runtime, Fonts fonts, SpriteAtlas sprites)
     {
@@ -77,11 +79,14 @@ public sealed unsafe class Renderer3D : IDisposable
         var cam = Camera.main;
         var top = cam != null ? RenderMath.ToRaylib(cam.backgroundColor) : new Color(158, 204, 247, 255);
         var horizon = cam != null ? RenderMath.ToRaylib(cam.horizonColor) : new Color(237, 245, 255, 255);
+        Raylib.ClearBackground(horizon); // colour and depth
         Raylib.DrawRectangleGradientV(0, 0, w, h, top, horizon);
         drawCalls = 0;
         if (cam == null || w <= 0 || h <= 0) return;
 
+        long g0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(cam, (float)w / h);
+        gatherTicks = System.Diagnostics.Stopwatch.GetTimestamp() - g0;
         var (view, proj) = RenderMath.CameraMatrices(cam, (float)w / h);
         var light = FindLight();
         var lightDir = light != null ? Mathf.Normalized(light.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
