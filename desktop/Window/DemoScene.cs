@@ -33,8 +33,8 @@ public static class DemoScene
         var lightGo = new GameObject("Sun");
         var light = lightGo.AddComponent<Light>();
         light.intensity = 1f;
-        light.shadowStrength = 0.55f;
-        lightGo.transform.forward = new Vector3(0.35f, -1f, 0.5f);
+        light.shadowStrength = 0.6f;
+        lightGo.transform.forward = new Vector3(0.5f, -1f, 0.3f);
 
         var crowd = new GameObject("Crowd").AddComponent<DemoCrowd>();
         crowd.Spawn(units);

@@ -78,12 +78,15 @@ public sealed class InstanceBatches
         instanceCount++;
         if (castShadows && mesh != PrimitiveMesh.Plane)
         {
-            // World position plus the largest axis length bounds the instance.
+            // The mesh's local box (±0.5, the capsule ±1 in y) through the matrix gives the world box.
             var p = new Vector3(world.M41, world.M42, world.M43);
-            float r = MathF.Sqrt(Math.Max(Math.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-                world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23), world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-            casterMin = Vector3.Min(casterMin, p - new Vector3(r));
-            casterMax = Vector3.Max(casterMax, p + new Vector3(r));
+            float ky = mesh == PrimitiveMesh.Capsule ? 1f : 0.5f;
+            var e = new Vector3(
+                0.5f * MathF.Abs(world.M11) + ky * MathF.Abs(world.M21) + 0.5f * MathF.Abs(world.M31),
+                0.5f * MathF.Abs(world.M12) + ky * MathF.Abs(world.M22) + 0.5f * MathF.Abs(world.M32),
+                0.5f * MathF.Abs(world.M13) + ky * MathF.Abs(world.M23) + 0.5f * MathF.Abs(world.M33));
+            casterMin = Vector3.Min(casterMin, p - e);
+            casterMax = Vector3.Max(casterMax, p + e);
             hasCasters = true;
         }
     }

@@ -61,7 +61,11 @@ public static class RenderMath
     /// A light's view and a tight orthographic projection around a world box, so the depth range (and with
     /// it the shadow bias) stays small.
     /// </summary>
-    public static Matrix4x4 FitLight(Vector3 lightDir, Vector3 boxMin, Vector3 boxMax, out Matrix4x4 view, out Matrix4x4 proj)
+    public static Matrix4x4 FitLight(Vector3 lightDir, Vector3 boxMin, Vector3 boxMax, out Matrix4x4 view, out Matrix4x4 proj) =>
+        FitLight(lightDir, boxMin, boxMax, out view, out proj, out _);
+
+    /// <summary>As above; <paramref name="extent"/> is the larger side of the light's view rectangle in world units.</summary>
+    public static Matrix4x4 FitLight(Vector3 lightDir, Vector3 boxMin, Vector3 boxMax, out Matrix4x4 view, out Matrix4x4 proj, out float extent)
     {
         var dir = Mathf.Normalized(lightDir);
         if (dir == Vector3.Zero) dir = -Vector3.UnitY;
@@ -81,6 +85,7 @@ public static class RenderMath
         }
         // View space looks down −z: near is the closest (largest z).
         proj = Orthographic(minX, maxX, minY, maxY, -maxZ - 0.1f, -minZ + 0.1f);
+        extent = Math.Max(maxX - minX, maxY - minY);
         return view * proj;
     }
 

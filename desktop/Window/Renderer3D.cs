@@ -25,7 +25,7 @@ public sealed unsafe class Renderer3D : IDisposable
     private readonly Shader _lit, _depth;
     private Material _litMaterial, _depthMaterial;
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locViewPos, _locFogColor, _locFogRange,
-        _locGloss, _locUnlit, _locShadowStrength, _locShadowTexel, _locLightVP;
+        _locGloss, _locUnlit, _locShadowStrength, _locShadowTexel, _locLightVP, _locNormalOffset;
     private Light? _light;
     private int _lightSearchFrame = -1000;
     private LabelItem[] _labels = new LabelItem[64];
@@ -61,6 +61,7 @@ public sealed unsafe class Renderer3D : IDisposable
         _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
         _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
         _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
+        _locNormalOffset = Raylib.GetShaderLocation(_lit, "normalOffset");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         if (_shadow.valid) _litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadow.target.Depth;
@@ -93,14 +94,15 @@ public sealed unsafe class Renderer3D : IDisposable
         if (lightDir == Vector3.Zero) lightDir = -Vector3.UnitY;
 
         var lightVP = Matrix4x4.Identity;
+        float extent = 0f;
         bool shadows = light != null && _shadow.valid && _batches.hasCasters;
         if (shadows)
         {
-            lightVP = RenderMath.FitLight(lightDir, _batches.casterMin, _batches.casterMax, out var lview, out var lproj);
+            lightVP = RenderMath.FitLight(lightDir, _batches.casterMin, _batches.casterMax, out var lview, out var lproj, out extent);
             DrawShadowPass(lview, lproj);
         }
 
-        SetLightUniforms(cam, light, lightDir, lightVP, shadows);
+        SetLightUniforms(cam, light, lightDir, lightVP, shadows, 1.5f * extent / ShadowResolution);
         Begin3D(view, proj);
         // The engine camera's view is mirrored (x right, looking along +z): winding flips, so cull front faces.
         Rlgl.SetCullFace(0);
@@ -223,13 +225,13 @@ public sealed unsafe class Renderer3D : IDisposable
         }
     }
 
-    private void SetLightUniforms(Camera cam, Light? light, Vector3 lightDir, in Matrix4x4 lightVP, bool shadows)
+    private void SetLightUniforms(Camera cam, Light? light, Vector3 lightDir, in Matrix4x4 lightVP, bool shadows, float normalOffset)
     {
         var lc = light != null ? light.color : Engine.Color.white;
         float li = light != null ? light.intensity : 1f;
-        var lightColor = new Vector3(lc.r, lc.g, lc.b) * li * 0.62f;
+        var lightColor = new Vector3(lc.r, lc.g, lc.b) * li * 0.6f;
         var sky = cam.backgroundColor;
-        var skyAmb = Vector3.Lerp(new Vector3(1f), new Vector3(sky.r, sky.g, sky.b), 0.45f) * 0.56f;
+        var skyAmb = Vector3.Lerp(new Vector3(1f), new Vector3(sky.r, sky.g, sky.b), 0.45f) * 0.5f;
         var groundAmb = new Vector3(0.50f, 0.47f, 0.44f) * 0.72f;
         var fog = cam.horizonColor;
         Raylib.SetShaderValue(_lit, _locLightDir, lightDir, ShaderUniformDataType.Vec3);
@@ -243,6 +245,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Raylib.SetShaderValue(_lit, _locShadowStrength, strength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locShadowTexel, 1f / ShadowResolution, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_lit, _locLightVP, RenderMath.ToRaylib(lightVP));
+        Raylib.SetShaderValue(_lit, _locNormalOffset, normalOffset, ShaderUniformDataType.Float);
     }
 
     // ---------------------------------------------------------------- sprites and labels

@@ -16,6 +16,7 @@ public static class LitShader
 
         uniform mat4 mvp;
         uniform mat4 lightVP;
+        uniform float normalOffset;
 
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -29,7 +30,8 @@ public static class LitShader
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             fragPosition = world.xyz;
-            fragLightSpace = lightVP * world;
+            // Looking the shadow up a little off the surface keeps slanted faces free of acne.
+            fragLightSpace = lightVP * vec4(world.xyz + fragNormal * normalOffset, 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -60,7 +62,7 @@ public static class LitShader
         {
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            float bias = max(0.002 * (1.0 - dot(n, l)), 0.0005);
+            float bias = max(0.001 * (1.0 - dot(n, l)), 0.0003);
             float hits = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
@@ -74,7 +76,7 @@ public static class LitShader
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(-lightDir);
             float ndl = max(dot(n, l), 0.0);
-            float shade = 1.0 - shadowAmount(n, l) * shadowStrength;
+            float shade = ndl > 0.0 ? 1.0 - shadowAmount(n, l) * shadowStrength : 1.0;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
