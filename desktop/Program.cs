@@ -7,6 +7,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The renderer's own test scene, for looking at the backend without the game.
+        if (args.Length > 0 && args[0] == "demo") return Window.DemoEntry.RunDemo(args[1..]);
+
         var cl = CommandLine.Parse(args, out var error);
         if (cl == null)
         {
@@ -50,9 +53,5 @@ public static class Program
         }
     }
 
-    private static int Play(CommandLine cl, GameSettings record)
-    {
-        Console.WriteLine("The window arrives with the desktop backend; try `tugbox sim` for now.");
-        return 0;
-    }
+    private static int Play(CommandLine cl, GameSettings record) => PlayCommand.Run(cl, record);
 }

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tugbox.Engine;
+
+namespace Tugbox.Desktop.Window;
+
+/// <summary>
+/// The game's window: opens it, feeds input into the runtime, runs one engine frame per displayed frame
+/// with the renderers hooked into the frame's render step, and handles the window's own keys (F3 debug
+/// overlay, F11 full screen, M mute). Escape goes to the game, which owns its pause panel.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly WindowOptions _options;
+    private readonly InputFeeder _input = new();
+    private readonly FrameTimings _timings = new();
+    private readonly DebugOverlay _overlay = new();
+    private Fonts? _fonts;
+    private SpriteAtlas? _sprites;
+    private Renderer3D? _renderer;
+    private UiRenderer? _ui;
+    private bool _windowOpen;
+    private bool _minimised;
+    private long _drawTicks, _gatherTicks, _uiTicks;
+
+    /// <summary>Runs before each engine frame, after the window's input was fed (the built-in bot drives from here).</summary>
+    public Action<Runtime>? beforeFrame;
+    /// <summary>Called when the player presses M; without it M toggles the audio system's mute switch.</summary>
+    public Action? onMute;
+    /// <summary>Tells the overlay whether the game is paused.</summary>
+    public Func<bool>? isPaused;
+    /// <summary>Extra key/value lines for the debug overlay, asked for a few times a second.</summary>
+    public Func<string>? extraDebugText { get => _overlay.extraText; set => _overlay.extraText = value; }
+
+    public FrameTimings timings => _timings;
+    public bool debugOverlayVisible { get => _overlay.visible; set => _overlay.visible = value; }
+
+    public WindowHost(Runtime runtime, WindowOptions? options = null)
+    {
+        _runtime = runtime;
+        _options = options ?? new WindowOptions();
+        _overlay.visible = _options.debugOverlay;
+    }
+
+    /// <summary>Opens the window and runs until it is closed (or the screenshot is taken). Returns the exit code.</summary>
+    public int Run()
+    {
+        if (!Open()) return 1;
+        int frame = 0;
+        bool shooting = !string.IsNullOrEmpty(_options.screenshotPath);
+        while (!Raylib.WindowShouldClose())
+        {
+            frame++;
+            _minimised = Raylib.IsWindowMinimized();
+            if (!_minimised)
+            {
+                _runtime.Screen.width = Math.Max(1, Raylib.GetRenderWidth());
+                _runtime.Screen.height = Math.Max(1, Raylib.GetRenderHeight());
+            }
+            _input.Feed(_runtime.Input);
+            HandleWindowKeys();
+            beforeFrame?.Invoke(_runtime);
+
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            _drawTicks = _gatherTicks = _uiTicks = 0;
+            _runtime.Frame(Raylib.GetFrameTime());
+            long t1 = Stopwatch.GetTimestamp();
+            if (!_minimised) _overlay.Draw(_runtime, _fonts!, _timings, _renderer!, isPaused?.Invoke() ?? false);
+
+            bool last = shooting && frame >= _options.screenshotFrames;
+            if (last) SaveScreenshot(_options.screenshotPath!);
+            long t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            _fonts!.Refresh();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+
+            _timings.Record(Ms(_lastFrameEnd != 0 ? t3 - _lastFrameEnd : t3 - t0),
+                Ms(t1 - t0 - _drawTicks), Ms(_drawTicks), Ms(_gatherTicks), Ms(_uiTicks), Ms(t3 - t2), allocated);
+            _lastFrameEnd = t3;
+            if (last) return 0;
+        }
+        return 0;
+    }
+
+    private long _lastFrameEnd;
+
+    private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
+
+    private bool Open()
+    {
+        if (_windowOpen) return true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.width, _options.height, _options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tugbox: the window could not be opened (is there a display?)");
+            return false;
+        }
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(360, 480);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's pause panel
+        Raylib.SetTargetFPS(_options.targetFps);
+        _fonts = new Fonts();
+        _sprites = new SpriteAtlas(_fonts);
+        _renderer = new Renderer3D(_runtime, _fonts, _sprites);
+        _ui = new UiRenderer(_runtime, _fonts, _sprites);
+        _runtime.Render = Render;
+        if (_runtime.Audio.backend == null)
+            _runtime.Audio.AttachBackend(RaylibAudioBackend.TryCreate(msg => _runtime.Log.Warning(msg)));
+        return true;
+    }
+
+    /// <summary>Frame step 10: the 3D scene, then the interface. A minimised window draws nothing.</summary>
+    private void Render()
+    {
+        if (_minimised) return;
+        long a = Stopwatch.GetTimestamp();
+        _renderer!.Draw();
+        long b = Stopwatch.GetTimestamp();
+        _ui!.Draw();
+        long c = Stopwatch.GetTimestamp();
+        _gatherTicks += _renderer.gatherTicks;
+        _uiTicks += c - b;
+        _drawTicks += c - a;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.visible = !_overlay.visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // M types a letter while a text field has focus.
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && _runtime.UI.focusedField == null)
+        {
+            if (onMute != null) onMute();
+            else _runtime.Audio.muted = !_runtime.Audio.muted;
+        }
+    }
+
+    /// <summary>Saves what has been drawn this frame (call before the buffers swap).</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok) Console.Error.WriteLine($"tugbox: could not write the screenshot to {full}");
+    }
+
+    public void Dispose()
+    {
+        if (!_windowOpen) return;
+        _runtime.Render = null;
+        _runtime.Audio.AttachBackend(null);
+        _renderer?.Dispose();
+        _sprites?.Dispose();
+        _fonts?.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

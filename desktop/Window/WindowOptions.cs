@@ -1,0 +1,15 @@
+namespace Tugbox.Desktop.Window;
+
+/// <summary>How the window opens and whether it only takes a screenshot.</summary>
+public sealed class WindowOptions
+{
+    public int width = 540;
+    public int height = 960;
+    public string title = "Tugbox";
+    public int targetFps = 60;
+    /// <summary>When set, run <see cref="screenshotFrames"/> frames, save the screen here as PNG and close.</summary>
+    public string? screenshotPath;
+    public int screenshotFrames = 60;
+    /// <summary>Show the debug overlay from the start.</summary>
+    public bool debugOverlay;
+}
