@@ -6,7 +6,6 @@ namespace Tugbox.Game;
 public sealed class PusherModel : Component { public float baseScale = 4.0f; }
 public sealed class Merger : Component { }
 public sealed class BoxIcon : Component { public Sprite? slowIcon, fastIcon, checkMarkIcon, crossIcon; }
-public sealed class FeedbackManager : Component { public SpriteRenderer? spriteRenderer; public readonly List<Sprite> feedbackSprites = new(); }
 public sealed class Coin : Component { }
 public sealed class PlayerController : Component { public Template? pusherTemplate; public GameObject? shooterTransform, rightWall, leftWall; public int shooterInk; }
 public sealed class OpponentController : Component { public Template? pusherTemplate; public GameObject? shooterTransform; public int shooterInk; }
