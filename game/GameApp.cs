@@ -17,6 +17,7 @@ public static class GameApp
 
     public static Runtime Create(GameOptions options, bool openFiles = true)
     {
+        ArenaDressing.Install();
         var rt = new Runtime(options.seed);
         if (openFiles)
         {
