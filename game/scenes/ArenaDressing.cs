@@ -105,14 +105,14 @@ public static class ArenaDressing
             var iconRect = Rect(row, "Icon", new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(46, 0), Centre);
             Image(iconRect, Color.white, 0, new Sprite(icon), raycast: false);
             Text(row, "Name", label, 24, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(170, 36), new Vector2(88, 14), TextAnchor.MiddleLeft);
-            // TODO: add UpgradeProgressLabel { type } here once game/economy's upgrade labels are in this tree.
-            Text(row, "Level", "", 20, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(170, 30), new Vector2(88, -18), TextAnchor.MiddleLeft, bold: false);
-            // TODO: add UpgradeButton { type } on this button and UpgradePriceLabel { type } on its "Price" text
-            // once game/economy's upgrade controls are in this tree; until then the row only lays them out.
+            var level = Text(row, "Level", "", 20, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(170, 30), new Vector2(88, -18), TextAnchor.MiddleLeft, bold: false);
+            level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
             var buy = Button(row, "BuyButton", "", Palette.Go, new Vector2(1f, 0.5f), new Vector2(130, 60), new Vector2(-14, 0), () => { });
+            buy.gameObject.AddComponent<UpgradeButton>(b => b.type = type);
             var coin = Rect(buy.gameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(28, 28), new Vector2(26, 0), Centre);
             Image(coin, Color.white, 0, new Sprite("coin"), raycast: false);
-            Text(buy.gameObject, "Price", "", 24, Color.white, new Vector2(1f, 0.5f), new Vector2(80, 36), new Vector2(-12, 0));
+            var price = Text(buy.gameObject, "Price", "", 24, Color.white, new Vector2(1f, 0.5f), new Vector2(80, 36), new Vector2(-12, 0));
+            price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
         }
         popup.SetActive(false);
         return popup;
