@@ -148,8 +148,9 @@ public static class ArenaProps
         flames.AddComponent<ParticleBurst>(p =>
         {
             p.color = new Color(1f, 0.6f, 0.15f); p.count = 16; p.speed = 1.5f; p.pieceSize = 0.2f; p.lifetime = 0.7f; p.gravity = -2.5f;
-            p.repeat = true; p.destroyWhenDone = false;
+            p.destroyWhenDone = false;
         });
+        flames.AddComponent<BurstLoop>();
         go.AddComponent<PlayerBurner>(b => b.type = burns);
     }
 }

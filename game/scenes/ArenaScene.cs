@@ -218,10 +218,10 @@ public sealed class ArenaScene
     private static GameObject BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = Tags.MainCamera };
-        go.transform.position = new Vector3(0, 34f, -40f);
-        go.transform.LookAt(new Vector3(0, 0, -1f));
+        go.transform.position = new Vector3(0, 41f, -31f);
+        go.transform.LookAt(new Vector3(0, 0, 1.5f));
         go.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = Palette.Sky; c.horizonColor = Palette.Horizon; });
-        go.AddComponent<CameraFit>();
+        go.AddComponent<CameraFit>(f => { f.halfWidthToFit = 16.9f; f.fitPoint = new Vector3(0, 0, -15f); });
         go.AddComponent<CameraFollow>();
         return go;
     }
