@@ -39,9 +39,9 @@ public sealed class GameSettings
 
     // ---- spawning
     public bool usePooling = false;
-    public float shootInterval = 0.2f;
-    public float playerSpawnInterval = 0.5f;
-    public int initialPusherLimit = 30;
+    public float shootInterval = 0.15f;
+    public float playerSpawnInterval = 0.15f;
+    public int initialPusherLimit = 20;
     public TemplateRef playerExplosion = new("PlayerExplosion");
     public TemplateRef opponentExplosion = new("OpponentExplosion");
 

@@ -61,6 +61,7 @@ public static class ArenaTemplates
         icon.AddComponent<BoxIcon>();
 
         go.AddComponent<BoxController>(b => b.model = model);
+        go.AddComponent<BoxLane>();
     }
 
     private static void BuildPusher(GameObject go, PusherType side)

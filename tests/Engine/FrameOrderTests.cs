@@ -1,7 +1,7 @@
 using System.Collections;
 using Tugbox.Engine;
 
-namespace Tugbox.Tests.Engine;
+namespace Tugbox.Tests.Core;
 
 public class FrameOrderTests
 {
