@@ -25,6 +25,7 @@ public static class DemoEntry
                 case "--camera": cameraAt = ParseVector(Next()); break;
                 case "--look-at": lookAt = ParseVector(Next()); break;
                 case "--overlay": options.debugOverlay = true; break;
+                case "--no-msaa": options.msaa = false; break;
                 case "--screenshot": options.screenshotPath = Next(); break;
                 case "--frames": options.screenshotFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--width": options.width = int.Parse(Next(), CultureInfo.InvariantCulture); break;

@@ -9,11 +9,12 @@ public sealed class GpuMeshes : IDisposable
 {
     private readonly Mesh[] _meshes;
 
-    public GpuMeshes()
+    /// <param name="shadowProxies">Build the coarse meshes of the light's depth pass instead.</param>
+    public GpuMeshes(bool shadowProxies = false)
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _meshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) _meshes[(int)k] = Upload(MeshGeometry.Build(k));
+        foreach (var k in kinds) _meshes[(int)k] = Upload(shadowProxies ? MeshGeometry.BuildShadowProxy(k) : MeshGeometry.Build(k));
     }
 
     public Mesh this[PrimitiveMesh kind] => (uint)kind < (uint)_meshes.Length ? _meshes[(int)kind] : _meshes[0];

@@ -49,14 +49,29 @@ public static class MeshGeometry
     {
         PrimitiveMesh.Cube => Box(0f),
         PrimitiveMesh.RoundedCube => Box(0.09f),
-        PrimitiveMesh.Sphere => Capsule(0f, 0.5f, 20, 6),
-        PrimitiveMesh.Capsule => Capsule(1f, 0.5f, 16, 5),
-        PrimitiveMesh.Cylinder => Cylinder(16),
+        PrimitiveMesh.Sphere => Capsule(0f, 0.5f, 12, 4),
+        PrimitiveMesh.Capsule => Capsule(1f, 0.5f, 12, 3),
+        PrimitiveMesh.Cylinder => Cylinder(10),
         PrimitiveMesh.Plane => PlaneXZ(),
         PrimitiveMesh.Cone => Cone(16),
         PrimitiveMesh.Ring => Torus(0.42f, 0.08f, 28, 8),
         PrimitiveMesh.Crown => Crown(5),
         _ => Box(0f),
+    };
+
+    /// <summary>
+    /// Coarse stand-ins for the light's depth pass: a shadow two metres away cannot show the facets, and
+    /// software GL pays per triangle.
+    /// </summary>
+    public static MeshData BuildShadowProxy(PrimitiveMesh kind) => kind switch
+    {
+        PrimitiveMesh.Cube or PrimitiveMesh.RoundedCube => Box(0f),
+        PrimitiveMesh.Sphere => Capsule(0f, 0.5f, 6, 2),
+        PrimitiveMesh.Capsule => Capsule(1f, 0.5f, 6, 2),
+        PrimitiveMesh.Cylinder or PrimitiveMesh.Crown => Cylinder(6),
+        PrimitiveMesh.Cone => Cone(6),
+        PrimitiveMesh.Ring => Torus(0.42f, 0.08f, 12, 4),
+        _ => Build(kind),
     };
 
     /// <summary>A unit box; with a bevel its edges are cut by a chamfer of that width.</summary>

@@ -20,6 +20,7 @@ public sealed unsafe class Renderer3D : IDisposable
     private readonly Fonts _fonts;
     private readonly SpriteAtlas _sprites;
     private readonly GpuMeshes _meshes = new();
+    private readonly GpuMeshes _shadowMeshes = new(shadowProxies: true);
     private readonly InstanceBatches _batches = new();
     private readonly ShadowMap _shadow = new(ShadowResolution);
     private readonly Shader _lit, _depth;
@@ -220,7 +221,8 @@ public sealed unsafe class Renderer3D : IDisposable
                 Raylib.SetShaderValue(_lit, _locGloss, gloss, ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float);
             }
-            fixed (Matrix4x4* m = b.matrices) Raylib.DrawMeshInstanced(_meshes[b.mesh], material, m, b.count);
+            var mesh = shadowPass ? _shadowMeshes[b.mesh] : _meshes[b.mesh];
+            fixed (Matrix4x4* m = b.matrices) Raylib.DrawMeshInstanced(mesh, material, m, b.count);
             drawCalls++;
         }
     }
@@ -336,6 +338,7 @@ public sealed unsafe class Renderer3D : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _shadowMeshes.Dispose();
         _shadow.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
