@@ -9,12 +9,11 @@ public sealed class GpuMeshes : IDisposable
 {
     private readonly Mesh[] _meshes;
 
-    /// <param name="shadowProxies">Build the coarse meshes of the light's depth pass instead.</param>
-    public GpuMeshes(bool shadowProxies = false)
+    public GpuMeshes(MeshDetail detail)
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _meshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) _meshes[(int)k] = Upload(shadowProxies ? MeshGeometry.BuildShadowProxy(k) : MeshGeometry.Build(k));
+        foreach (var k in kinds) _meshes[(int)k] = Upload(MeshGeometry.Build(k, detail));
     }
 
     public Mesh this[PrimitiveMesh kind] => (uint)kind < (uint)_meshes.Length ? _meshes[(int)kind] : _meshes[0];

@@ -19,8 +19,9 @@ public sealed unsafe class Renderer3D : IDisposable
     private readonly Runtime _runtime;
     private readonly Fonts _fonts;
     private readonly SpriteAtlas _sprites;
-    private readonly GpuMeshes _meshes = new();
-    private readonly GpuMeshes _shadowMeshes = new(shadowProxies: true);
+    private readonly GpuMeshes _meshes = new(MeshDetail.Near);
+    private readonly GpuMeshes _farMeshes = new(MeshDetail.Far);
+    private readonly GpuMeshes _shadowMeshes = new(MeshDetail.Shadow);
     private readonly InstanceBatches _batches = new();
     private readonly ShadowMap _shadow = new(ShadowResolution);
     private readonly Shader _lit, _depth;
@@ -139,6 +140,7 @@ public sealed unsafe class Renderer3D : IDisposable
     private void Collect(Camera cam, float aspect)
     {
         _batches.Begin();
+        var eye = cam.transform.position;
         var meshes = _runtime.Rendering.meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -147,7 +149,7 @@ public sealed unsafe class Renderer3D : IDisposable
             var go = r.gameObject;
             if (!go.activeInHierarchy) continue;
             var m = r.materials[0];
-            _batches.Add(r.mesh, m.color, m.gloss, m.unlit, r.castShadows, go.transform.localToWorldMatrix);
+            _batches.Add(r.mesh, m.color, m.gloss, m.unlit, r.castShadows, go.transform.localToWorldMatrix, eye);
         }
         CollectParticles(cam, aspect);
     }
@@ -221,7 +223,7 @@ public sealed unsafe class Renderer3D : IDisposable
                 Raylib.SetShaderValue(_lit, _locGloss, gloss, ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float);
             }
-            var mesh = shadowPass ? _shadowMeshes[b.mesh] : _meshes[b.mesh];
+            var mesh = shadowPass ? _shadowMeshes[b.mesh] : b.far ? _farMeshes[b.mesh] : _meshes[b.mesh];
             fixed (Matrix4x4* m = b.matrices) Raylib.DrawMeshInstanced(mesh, material, m, b.count);
             drawCalls++;
         }
@@ -338,6 +340,7 @@ public sealed unsafe class Renderer3D : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _farMeshes.Dispose();
         _shadowMeshes.Dispose();
         _shadow.Dispose();
         Raylib.UnloadShader(_lit);

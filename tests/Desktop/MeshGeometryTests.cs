@@ -6,20 +6,19 @@ namespace Tugbox.Tests.Desktop;
 
 public class MeshGeometryTests
 {
-    public static TheoryData<PrimitiveMesh, bool> AllMeshes()
+    public static TheoryData<PrimitiveMesh, MeshDetail> AllMeshes()
     {
-        var data = new TheoryData<PrimitiveMesh, bool>();
-        foreach (var k in Enum.GetValues<PrimitiveMesh>()) { data.Add(k, false); data.Add(k, true); }
+        var data = new TheoryData<PrimitiveMesh, MeshDetail>();
+        foreach (var k in Enum.GetValues<PrimitiveMesh>())
+            foreach (var d in Enum.GetValues<MeshDetail>()) data.Add(k, d);
         return data;
     }
 
-    private static MeshData Make(PrimitiveMesh k, bool proxy) => proxy ? MeshGeometry.BuildShadowProxy(k) : MeshGeometry.Build(k);
-
     [Theory]
     [MemberData(nameof(AllMeshes))]
-    public void Every_mesh_is_well_formed(PrimitiveMesh kind, bool proxy)
+    public void Every_mesh_is_well_formed(PrimitiveMesh kind, MeshDetail detail)
     {
-        var m = Make(kind, proxy);
+        var m = MeshGeometry.Build(kind, detail);
         Assert.True(m.triangleCount > 0);
         Assert.Equal(0, m.indices.Count % 3);
         Assert.Equal(m.vertexCount, m.normals.Count);
@@ -48,16 +47,19 @@ public class MeshGeometryTests
     }
 
     [Theory]
-    [InlineData(PrimitiveMesh.Cube)]
-    [InlineData(PrimitiveMesh.RoundedCube)]
-    [InlineData(PrimitiveMesh.Sphere)]
-    [InlineData(PrimitiveMesh.Capsule)]
-    [InlineData(PrimitiveMesh.Cylinder)]
-    [InlineData(PrimitiveMesh.Cone)]
-    public void Closed_convex_meshes_face_outward(PrimitiveMesh kind)
+    [InlineData(PrimitiveMesh.Cube, MeshDetail.Near)]
+    [InlineData(PrimitiveMesh.RoundedCube, MeshDetail.Near)]
+    [InlineData(PrimitiveMesh.Sphere, MeshDetail.Near)]
+    [InlineData(PrimitiveMesh.Sphere, MeshDetail.Far)]
+    [InlineData(PrimitiveMesh.Capsule, MeshDetail.Near)]
+    [InlineData(PrimitiveMesh.Capsule, MeshDetail.Shadow)]
+    [InlineData(PrimitiveMesh.Cylinder, MeshDetail.Near)]
+    [InlineData(PrimitiveMesh.Cylinder, MeshDetail.Far)]
+    [InlineData(PrimitiveMesh.Cone, MeshDetail.Near)]
+    public void Closed_convex_meshes_face_outward(PrimitiveMesh kind, MeshDetail detail)
     {
         // Counter-clockwise seen from outside: the face normal points away from the centre.
-        var m = MeshGeometry.Build(kind);
+        var m = MeshGeometry.Build(kind, detail);
         for (int t = 0; t < m.indices.Count; t += 3)
         {
             Vector3 a = m.positions[m.indices[t]], b = m.positions[m.indices[t + 1]], c = m.positions[m.indices[t + 2]];
