@@ -233,9 +233,9 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         var lc = light != null ? light.color : Engine.Color.white;
         float li = light != null ? light.intensity : 1f;
-        var lightColor = new Vector3(lc.r, lc.g, lc.b) * li * 0.6f;
+        var lightColor = new Vector3(lc.r, lc.g, lc.b) * li * 0.66f;
         var sky = cam.backgroundColor;
-        var skyAmb = Vector3.Lerp(new Vector3(1f), new Vector3(sky.r, sky.g, sky.b), 0.45f) * 0.5f;
+        var skyAmb = Vector3.Lerp(new Vector3(1f), new Vector3(sky.r, sky.g, sky.b), 0.45f) * 0.52f;
         var groundAmb = new Vector3(0.50f, 0.47f, 0.44f) * 0.72f;
         var fog = cam.horizonColor;
         Raylib.SetShaderValue(_lit, _locLightDir, lightDir, ShaderUniformDataType.Vec3);
@@ -312,7 +312,7 @@ public sealed unsafe class Renderer3D : IDisposable
             if (sp.Z <= cam.nearClipPlane) continue;
             // Cap height in world units to pixels at that depth; the font's size is about 1.37 cap heights.
             float capPx = l.fontSize * MathF.Abs(l.transform.lossyScale.Y) / (sp.Z * tanHalf) * (h * 0.5f);
-            float size = Math.Clamp(capPx * 1.37f, 14f, 240f);
+            float size = Math.Clamp(capPx * 1.37f, 14f, 180f);
             var screen = new Vector2(sp.X, h - sp.Y);
             if (screen.X < -size * 4 || screen.X > w + size * 4 || screen.Y < -size || screen.Y > h + size) continue;
             if (n == _labels.Length) Array.Resize(ref _labels, n * 2);
