@@ -1,1 +1,57 @@
-return Tugbox.Desktop.Window.DemoEntry.RunDemo(args);
+using Tugbox.Desktop.Cli;
+using Tugbox.Game;
+
+namespace Tugbox.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        // The renderer's own test scene, for looking at the backend without the game.
+        if (args.Length > 0 && args[0] == "demo") return Window.DemoEntry.RunDemo(args[1..]);
+
+        var cl = CommandLine.Parse(args, out var error);
+        if (cl == null)
+        {
+            Console.Error.WriteLine($"tugbox: {error}");
+            return 2;
+        }
+        if (cl.kind == CommandKind.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (cl.kind == CommandKind.StoreDump) return Commands.StoreDump(cl, Console.Out);
+
+        GameSettings record;
+        try
+        {
+            // Range warnings of the record go to the game's log in its data folder.
+            using var log = new Tugbox.Engine.EngineLog();
+            if (cl.kind != CommandKind.Bench) log.OpenFile(Path.Combine(GameApp.ResolveDataDir(cl.dataDir), "tugbox.log"));
+            record = SettingsLoader.Load(cl.settingsPath ?? SettingsLoader.DefaultPath, log);
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"tugbox: {e.Message}");
+            return 2;
+        }
+
+        try
+        {
+            return cl.kind switch
+            {
+                CommandKind.Sim => Commands.Sim(cl, record, Console.Out),
+                CommandKind.Bench => Commands.Bench(cl, record, Console.Out),
+                _ => Play(cl, record),
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tugbox: {e.Message}");
+            return 2;
+        }
+    }
+
+    private static int Play(CommandLine cl, GameSettings record) => PlayCommand.Run(cl, record);
+}

@@ -264,7 +264,7 @@ public sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (!s.enabled || s.isDestroyed || !s.gameObject.activeInHierarchy || s.color.a <= 0f) continue;
+            if (s.sprite == null || !s.enabled || s.isDestroyed || !s.gameObject.activeInHierarchy || s.color.a <= 0f) continue;
             var tex = _sprites.Get(s.sprite?.name);
             float aspect = tex.Height > 0 ? (float)tex.Width / tex.Height : 1f;
             float hw = aspect >= 1f ? 0.5f : 0.5f * aspect, hh = aspect >= 1f ? 0.5f / aspect : 0.5f;

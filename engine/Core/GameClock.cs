@@ -44,4 +44,6 @@ public static class Application
     public static int targetFrameRate { get => Runtime.Current.Time.targetFrameRate; set => Runtime.Current.Time.targetFrameRate = value; }
     /// <summary>The game never runs inside an authoring editor.</summary>
     public static bool isEditor => false;
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public static void Quit() => Runtime.Current.quitRequested = true;
 }

@@ -66,6 +66,8 @@ public sealed partial class Runtime : IDisposable
     public RenderRegistry Rendering { get; } = new();
     public UISystem UI { get; }
     internal Camera? mainCameraCache;
+    /// <summary>Set by the game to end the program; the window host closes after the frame.</summary>
+    public bool quitRequested { get; set; }
     /// <summary>The persistent key-value store; set by the host before the first scene loads.</summary>
     public KeyValueStore? Store { get; set; }
     /// <summary>Called in frame step 10; the window backend draws here. Headless runs leave it empty.</summary>

@@ -36,6 +36,9 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    /// <summary>Applies a requested load now, between frames (hosts that report per scene use it).</summary>
+    public void ApplyPendingLoadForHost() => ApplyPendingLoad();
+
     internal void ApplyPendingLoad()
     {
         if (_pending is not int index) return;

@@ -10,6 +10,10 @@ public sealed class PhysicsWorld : IDisposable
 
     public int bodyCount => 0;
     public double lastStepMilliseconds { get; private set; }
+    /// <summary>Physics time and steps since the last reset (the bench and the overlay read these per frame).</summary>
+    public double frameMilliseconds { get; private set; }
+    public int frameSteps { get; private set; }
+    public void ResetFrameStats() { frameMilliseconds = 0; frameSteps = 0; }
 
     internal void Step(float dt) { }
     internal void DispatchContacts() { }

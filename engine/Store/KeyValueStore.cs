@@ -1,28 +1,352 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
 namespace Tugbox.Engine;
 
-// Stub with the final public surface: the SQLite-backed store replaces the body of this file.
+/// <summary>
+/// The player's saved values (coins, levels, upgrades, name, switches) in one SQLite table.
+/// One connection stays open for the life of the store; every write is its own committed statement.
+/// Reads go to the database each time (nothing is cached, so another open store or tool sees the same
+/// values), through statements prepared once, because the game reads a few keys every frame.
+/// Use it from the game's thread only.
+/// </summary>
 public sealed class KeyValueStore : IDisposable
 {
-    private readonly Dictionary<string, object> _mem = new();
+    private const long KindInt = 0;
+    private const long KindText = 1;
 
-    /// <summary>Opens (or creates) the store file; a corrupt file is moved aside and a fresh one made.</summary>
-    public static KeyValueStore Open(string path, EngineLog log) => new();
+    private readonly SqliteConnection _db;
+    private readonly EngineLog? _log;
+    private readonly PreparedStatement _has, _getInt, _getText, _setInt, _setText;
+    private bool _faultLogged;
+    private bool _disposed;
+
+    private KeyValueStore(SqliteConnection db, EngineLog? log, string location)
+    {
+        _db = db;
+        _log = log;
+        path = location;
+        _has = new PreparedStatement(db, "SELECT 1 FROM prefs WHERE key = ?1");
+        _getInt = new PreparedStatement(db, "SELECT ival FROM prefs WHERE key = ?1 AND kind = 0");
+        _getText = new PreparedStatement(db, "SELECT sval FROM prefs WHERE key = ?1 AND kind = 1");
+        _setInt = new PreparedStatement(db,
+            "INSERT INTO prefs (key, kind, ival, sval) VALUES (?1, 0, ?2, NULL) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = 0, ival = excluded.ival, sval = NULL");
+        _setText = new PreparedStatement(db,
+            "INSERT INTO prefs (key, kind, ival, sval) VALUES (?1, 1, NULL, ?2) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = 1, ival = NULL, sval = excluded.sval");
+    }
+
+    /// <summary>The file the store lives in, or ":memory:".</summary>
+    public string path { get; }
+    /// <summary>True when the store keeps its values in memory only (asked for, or the file could not be made).</summary>
+    public bool isInMemory => path == ":memory:";
+
+    // ---------------------------------------------------------------- opening
+
+    /// <summary>
+    /// Opens (or creates) the store file. A file that is not a readable store of ours is moved aside to
+    /// "&lt;name&gt;.corrupt-&lt;UTC yyyyMMddHHmmss&gt;" and a fresh one is made; if no file can be made at all,
+    /// the values live in memory for this run. Either way one line goes to the log and nothing throws.
+    /// </summary>
+    public static KeyValueStore Open(string path, EngineLog log)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return FallBackToMemory(log, path, OneLine(e.Message));
+        }
+
+        var conn = TryOpenFile(full, out string? problem, out bool busy);
+        if (conn != null) return new KeyValueStore(conn, log, full);
+
+        // Another copy of the game holding the file is no reason to throw the player's progress away.
+        if (busy || !File.Exists(full)) return FallBackToMemory(log, full, problem!);
+
+        string aside;
+        try { aside = MoveAside(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FallBackToMemory(log, full, $"{problem}; moving it aside failed: {OneLine(e.Message)}");
+        }
+
+        log.Warning($"Preferences file {full} could not be used ({problem}); moved it to {Path.GetFileName(aside)} and started a fresh one.");
+        conn = TryOpenFile(full, out string? freshProblem, out _);
+        if (conn != null) return new KeyValueStore(conn, log, full);
+        return FallBackToMemory(log, full, freshProblem!);
+    }
 
     /// <summary>A store that lives in memory only (no file).</summary>
-    public static KeyValueStore InMemory() => new();
+    public static KeyValueStore InMemory() => CreateInMemory(null);
 
-    public bool HasKey(string key) => _mem.ContainsKey(key);
+    private static KeyValueStore CreateInMemory(EngineLog? log)
+    {
+        var conn = new SqliteConnection(ConnectionString(":memory:"));
+        conn.Open();
+        Exec(conn, "PRAGMA journal_mode = MEMORY");
+        CreateTable(conn);
+        return new KeyValueStore(conn, log, ":memory:");
+    }
+
+    private static KeyValueStore FallBackToMemory(EngineLog log, string path, string problem)
+    {
+        log.Error($"Preferences file {path} cannot be opened or created ({problem}); this run keeps its values in memory only.");
+        return CreateInMemory(log);
+    }
+
+    private static string ConnectionString(string dataSource) => new SqliteConnectionStringBuilder
+    {
+        DataSource = dataSource,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Cache = SqliteCacheMode.Private,
+        // No pool: closing the store must release the file (moving a bad file aside needs that too).
+        Pooling = false,
+        DefaultTimeout = 2,
+    }.ToString();
+
+    /// <summary>Opens and checks the file; returns null with the reason when it is not a usable store.</summary>
+    private static SqliteConnection? TryOpenFile(string path, out string? problem, out bool busy)
+    {
+        busy = false;
+        var conn = new SqliteConnection(ConnectionString(path));
+        try
+        {
+            conn.Open();
+            // The game's own statements wait this long for another copy's write to finish, like the setup commands.
+            Exec(conn, "PRAGMA busy_timeout = 2000");
+            string check = Scalar(conn, "PRAGMA integrity_check(1)") as string ?? "no answer";
+            if (check != "ok") { problem = $"integrity check failed: {OneLine(check)}"; conn.Dispose(); return null; }
+            problem = CheckSchema(conn);
+            if (problem != null) { conn.Dispose(); return null; }
+            Exec(conn, "PRAGMA journal_mode = WAL");
+            // In WAL mode this keeps every commit safe across a crash of the game without a disk flush per write.
+            Exec(conn, "PRAGMA synchronous = NORMAL");
+            CreateTable(conn);
+            return conn;
+        }
+        catch (SqliteException e)
+        {
+            busy = e.SqliteErrorCode is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED
+            problem = OneLine(e.Message);
+            conn.Dispose();
+            return null;
+        }
+    }
+
+    /// <summary>Null when the database is empty or holds exactly our table; otherwise what is wrong.</summary>
+    private static string? CheckSchema(SqliteConnection conn)
+    {
+        var columns = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) columns.Add(r.GetString(0));
+        }
+        long others = (long)(Scalar(conn, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name <> 'prefs'") ?? 0L);
+        if (columns.Count == 0)
+            return others == 0 ? null : "wrong schema: it holds other tables and no prefs table";
+        if (columns is not ["key", "kind", "ival", "sval"])
+            return $"wrong schema: prefs table has columns ({string.Join(", ", columns)})";
+        return null;
+    }
+
+    private static void CreateTable(SqliteConnection conn) => Exec(conn,
+        "CREATE TABLE IF NOT EXISTS prefs (" +
+        "key TEXT PRIMARY KEY NOT NULL, " +
+        "kind INTEGER NOT NULL CHECK (kind IN (0, 1)), " +
+        "ival INTEGER, " +
+        "sval TEXT" +
+        ") STRICT, WITHOUT ROWID");
+
+    /// <summary>Moves the file (and its journal files) to "&lt;name&gt;.corrupt-&lt;timestamp&gt;"; returns the new path.</summary>
+    private static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        File.Move(path, aside);
+        // A leftover write-ahead log would otherwise be replayed into the fresh file.
+        foreach (string suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
+        return aside;
+    }
+
+    private static void Exec(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+
+    // ---------------------------------------------------------------- reads and writes
+
+    public bool HasKey(string key)
+    {
+        ThrowIfDisposed();
+        try
+        {
+            _has.Bind(1, key);
+            return _has.Step();
+        }
+        catch (SqliteException e) { Fault("read", key, e); return false; }
+        finally { _has.Reset(); }
+    }
+
     /// <summary>The stored int, or 0 when absent or stored as text.</summary>
-    public int GetInt(string key) => _mem.TryGetValue(key, out var v) && v is int i ? i : 0;
-    /// <summary>The stored text, or "" when absent or stored as an int.</summary>
-    public string GetString(string key) => _mem.TryGetValue(key, out var v) && v is string s ? s : "";
-    public void SetInt(string key, int value) => _mem[key] = value;
-    public void SetString(string key, string value) => _mem[key] = value;
-    /// <summary>Every entry, ordered by key: ints as int, texts as string.</summary>
-    public IReadOnlyList<KeyValuePair<string, object>> Entries() =>
-        _mem.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+    public int GetInt(string key)
+    {
+        ThrowIfDisposed();
+        try
+        {
+            _getInt.Bind(1, key);
+            if (!_getInt.Step() || _getInt.IsNull(0)) return 0;
+            return AsInt(_getInt.Int64(0));
+        }
+        catch (SqliteException e) { Fault("read", key, e); return 0; }
+        finally { _getInt.Reset(); }
+    }
 
-    public void Dispose() { }
+    /// <summary>The stored text, or "" when absent or stored as an int.</summary>
+    public string GetString(string key)
+    {
+        ThrowIfDisposed();
+        try
+        {
+            _getText.Bind(1, key);
+            return _getText.Step() && !_getText.IsNull(0) ? _getText.Text(0) : "";
+        }
+        catch (SqliteException e) { Fault("read", key, e); return ""; }
+        finally { _getText.Reset(); }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ThrowIfDisposed();
+        try
+        {
+            _setInt.Bind(1, key);
+            _setInt.Bind(2, value);
+            _setInt.Step();
+        }
+        catch (SqliteException e) { Fault("write", key, e); }
+        finally { _setInt.Reset(); }
+    }
+
+    public void SetString(string key, string value)
+    {
+        ThrowIfDisposed();
+        try
+        {
+            _setText.Bind(1, key);
+            _setText.Bind(2, value);
+            _setText.Step();
+        }
+        catch (SqliteException e) { Fault("write", key, e); }
+        finally { _setText.Reset(); }
+    }
+
+    /// <summary>Only a hand-edited file holds ints beyond the int range; they read as absent.</summary>
+    private static int AsInt(long v) => v is >= int.MinValue and <= int.MaxValue ? (int)v : 0;
+
+    /// <summary>Every entry, ordered by key (ordinal): ints as int, texts as string.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries()
+    {
+        ThrowIfDisposed();
+        var list = new List<KeyValuePair<string, object>>();
+        try
+        {
+            using var all = _db.CreateCommand();
+            all.CommandText = "SELECT key, kind, ival, sval FROM prefs";
+            using var r = all.ExecuteReader();
+            while (r.Read())
+            {
+                string key = r.GetString(0);
+                long kind = r.GetInt64(1);
+                if (kind == KindInt) list.Add(new(key, r.IsDBNull(2) ? 0 : AsInt(r.GetInt64(2))));
+                else if (kind == KindText) list.Add(new(key, r.IsDBNull(3) ? "" : r.GetString(3)));
+            }
+        }
+        catch (SqliteException e) { Fault("read", "*", e); }
+        // SQLite orders UTF-8 bytes; the game's ordinal order is by UTF-16 units, so sort here.
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    /// <summary>
+    /// Every stored key and value as one JSON object, one entry a line in key order; ints as numbers, texts
+    /// as strings. Only what JSON requires is escaped, so players' names stay readable.
+    /// </summary>
+    public string DumpJson()
+    {
+        var entries = Entries();
+        if (entries.Count == 0) return "{}";
+        var sb = new StringBuilder("{\n");
+        for (int i = 0; i < entries.Count; i++)
+        {
+            sb.Append("  ");
+            AppendJsonString(sb, entries[i].Key);
+            sb.Append(": ");
+            if (entries[i].Value is int n) sb.Append(n.ToString(CultureInfo.InvariantCulture));
+            else AppendJsonString(sb, (string)entries[i].Value);
+            sb.Append(i + 1 < entries.Count ? ",\n" : "\n");
+        }
+        return sb.Append('}').ToString();
+    }
+
+    private static void AppendJsonString(StringBuilder sb, string s)
+    {
+        sb.Append('"');
+        foreach (char c in s)
+        {
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (c < ' ') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        sb.Append('"');
+    }
+
+    /// <summary>A failing disk must not stop the game; say so once and carry on without the value.</summary>
+    private void Fault(string what, string key, SqliteException e)
+    {
+        if (_faultLogged) return;
+        _faultLogged = true;
+        _log?.Error($"Preferences {what} of \"{key}\" in {path} failed ({OneLine(e.Message)}); later failures are not logged.");
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _has.Dispose(); _getInt.Dispose(); _getText.Dispose(); _setInt.Dispose(); _setText.Dispose();
+        _db.Dispose();
+    }
 }
 
 /// <summary>Static access to the current runtime's persistent key-value store.</summary>

@@ -21,7 +21,7 @@ public class FrameOrderTests
             }
             Invoke(nameof(Delayed), 0f);
             StartCoroutine(Routine());
-            // TWEEN-CHECK transform.DOScale(2f, 0.001f).OnComplete(() => log.Add($"{label}.TweenDone"));
+            transform.DOScale(2f, 0.001f).OnComplete(() => log.Add($"{label}.TweenDone"));
         }
         protected override void FixedUpdate() { if (Time.frameCount == 1) log.Add($"{label}.FixedUpdate"); }
         protected override void Update() { if (Time.frameCount == 1) log.Add($"{label}.Update"); }
@@ -61,7 +61,7 @@ public class FrameOrderTests
             "a.FixedUpdate", "b.FixedUpdate", "spawned.FixedUpdate",
             "a.Update", "b.Update", "spawned.Update",
             "a.Invoke", "b.Invoke", "spawned.Invoke",
-            // TWEEN-CHECK "a.TweenDone", "b.TweenDone", "spawned.TweenDone",
+            "a.TweenDone", "b.TweenDone", "spawned.TweenDone",
             "a.LateUpdate", "b.LateUpdate", "spawned.LateUpdate",
         }, Recorder.log);
 

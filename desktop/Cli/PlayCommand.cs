@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Text;
+using Tugbox.Desktop.Window;
+using Tugbox.Engine;
+using Tugbox.Game;
+
+namespace Tugbox.Desktop.Cli;
+
+/// <summary>Plays in a window: the game's runtime on the Raylib backend, optionally driven by the built-in bot.</summary>
+public static class PlayCommand
+{
+    public static int Run(CommandLine cl, GameSettings record)
+    {
+        string dir = GameApp.ResolveDataDir(cl.dataDir);
+        int seed = cl.seedGiven ? cl.seed : Environment.TickCount & 0x7fffffff;
+        using var rt = GameApp.Create(new GameOptions(dir, seed, cl.deviceModel, record));
+        rt.Log.echoToConsole = false;
+        int scene = Math.Min(cl.scene, rt.Scenes.sceneCount - 1);
+        rt.Scenes.LoadSceneNow(scene);
+
+        var options = new WindowOptions
+        {
+            screenshotPath = cl.screenshot == null ? null : Path.GetFullPath(cl.screenshot),
+            screenshotFrames = cl.frames,
+        };
+        using var host = new WindowHost(rt, options);
+        PlayerBot? bot = cl.autoplay ? new PlayerBot(BotKind.smart) : null;
+        if (bot != null) host.beforeFrame = r => bot.BeforeFrame(r);
+        host.isPaused = () => rt.FindObjectOfType<PauseMenu>()?.isPaused ?? false;
+        var text = new StringBuilder();
+        host.extraDebugText = () =>
+        {
+            text.Clear();
+            var lm = LevelManager.Current;
+            if (lm != null)
+            {
+                text.Append("level ").Append(lm.currentLevel.ToString(CultureInfo.InvariantCulture))
+                    .Append("  difficulty ").Append(lm.difficulty.ToString(CultureInfo.InvariantCulture))
+                    .Append("  saved ").Append(Settings.Instance.lastDifficulty.ToString(CultureInfo.InvariantCulture));
+            }
+            text.Append("\nscene ").Append(rt.Scenes.activeSceneIndex.ToString(CultureInfo.InvariantCulture));
+            if (bot != null) text.Append("  autoplay");
+            return text.ToString();
+        };
+        return host.Run();
+    }
+}

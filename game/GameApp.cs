@@ -1,0 +1,62 @@
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>How a run of the game is set up: where its data lives, its seed, its device and its record.</summary>
+public sealed record GameOptions(string dataDir, int seed, string deviceModel, GameSettings record);
+
+/// <summary>Builds a ready-to-run game: runtime, store, log, analytics, templates and the scenes by build index.</summary>
+public static class GameApp
+{
+    public const int ArenaScene = 0;
+    public const int BonusScene = 1;
+    public const int MenuScene = 2;
+
+    /// <summary>Clips are made once per process; every run shares them.</summary>
+    private static SoundBank? _sounds;
+
+    public static Runtime Create(GameOptions options, bool openFiles = true)
+    {
+        ArenaDressing.Install();
+        var rt = new Runtime(options.seed);
+        if (openFiles)
+        {
+            Directory.CreateDirectory(options.dataDir);
+            rt.Log.OpenFile(Path.Combine(options.dataDir, "tugbox.log"));
+            rt.Store = KeyValueStore.Open(Path.Combine(options.dataDir, "prefs.db"), rt.Log);
+            rt.Analytics.OpenFile(Path.Combine(options.dataDir, "analytics.jsonl"));
+        }
+        else rt.Store = KeyValueStore.InMemory();
+        rt.Device.model = options.deviceModel;
+        // A new run starts with the retry flag clear and no saved layout.
+        Settings.ResetForNewRun(null);
+        var sounds = _sounds ??= SoundSynth.Build();
+        ArenaTemplates.RegisterAll(rt, options.record);
+        rt.Scenes.Register(new ArenaScene(options.record, sounds, bonus: false).Build);
+        rt.Scenes.Register(new ArenaScene(options.record, sounds, bonus: true).Build);
+        GameAppScenes.RegisterExtra?.Invoke(rt, options);
+        return rt;
+    }
+
+    /// <summary>The data folder: the option, else TUGBOX_DATA_DIR, else the local application data folder.</summary>
+    public static string ResolveDataDir(string? option)
+    {
+        if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
+        var env = Environment.GetEnvironmentVariable("TUGBOX_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var baseDir = !string.IsNullOrWhiteSpace(xdg) ? xdg : Path.Combine(home, ".local", "share");
+            return Path.Combine(baseDir, "tugbox");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tugbox");
+    }
+}
+
+/// <summary>Scenes beyond the two arenas (the name-entry screen) register here.</summary>
+public static class GameAppScenes
+{
+    public static Action<Runtime, GameOptions>? RegisterExtra;
+}

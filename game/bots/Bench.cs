@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>
+/// Measures the cost of a busy level: a 5 × 5 grid with a crowd of pushers kept at a fixed size,
+/// the end zones taken out so the level never ends.
+/// </summary>
+public sealed class Bench
+{
+    private readonly Runtime _rt;
+    private readonly int _pushers;
+    private readonly float _seconds;
+    private readonly List<PusherController> _alive = new();
+
+    public Bench(Runtime rt, int pushers, float seconds)
+    {
+        _rt = rt; _pushers = pushers; _seconds = seconds;
+    }
+
+    public string Run()
+    {
+        Prefs.SetInt("levelCount", 12);
+        _rt.Scenes.LoadSceneNow(GameApp.ArenaScene);
+        var lm = LevelManager.Current!;
+        lm.noOfRows = 5;
+        lm.noOfColumns = 5;
+        foreach (var tag in new[] { Tags.PlayerZone, Tags.OpponentZone })
+            GameObject.FindWithTag(tag)?.SetActive(false);
+        var host = new HeadlessHost(_rt);
+        host.Step();
+        lm.blockPlaying = true;
+
+        var boxes = lm.boxHolder!.Boxes.Select(b => b.gameObject).ToList();
+        var playerTemplate = _rt.Templates.Find(ArenaTemplates.PlayerPusher)!;
+        var opponentTemplate = _rt.Templates.Find(ArenaTemplates.OpponentPusher)!;
+
+        var frameMs = new List<double>();
+        var physicsMs = new List<double>();
+        long allocTotal = 0, allocQuiet = 0;
+        int quietFrames = 0, frames = 0, stepsTotal = 0;
+        long peak = 0;
+        var sw = new Stopwatch();
+        int warmFrames = 120;
+        int measureFrames = (int)(_seconds * 60f);
+
+        for (int f = 0; f < warmFrames + measureFrames; f++)
+        {
+            int spawned = TopUp(boxes, playerTemplate, opponentTemplate);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _rt.Physics.ResetFrameStats();
+            sw.Restart();
+            host.Step();
+            sw.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (f < warmFrames) continue;
+            frames++;
+            frameMs.Add(sw.Elapsed.TotalMilliseconds);
+            physicsMs.Add(_rt.Physics.frameMilliseconds);
+            stepsTotal += _rt.Physics.frameSteps;
+            allocTotal += allocated;
+            if (spawned == 0) { allocQuiet += allocated; quietFrames++; }
+            if ((f & 31) == 0) peak = Math.Max(peak, Process.GetCurrentProcess().WorkingSet64);
+        }
+        peak = Math.Max(peak, Process.GetCurrentProcess().PeakWorkingSet64);
+
+        var result = new Dictionary<string, object>
+        {
+            ["pushers"] = _pushers,
+            ["seconds"] = _seconds,
+            ["frames"] = frames,
+            ["grid"] = "5x5",
+            ["physicsStep"] = Math.Round(_rt.Time.fixedDeltaTime, 4),
+            ["frameMs"] = Stats(frameMs),
+            ["physicsMsPerFrame"] = Stats(physicsMs),
+            ["physicsMsPerStep"] = stepsTotal == 0 ? 0 : Math.Round(physicsMs.Sum() / stepsTotal, 3),
+            ["allocBytesPerFrame"] = frames == 0 ? 0 : allocTotal / frames,
+            ["allocBytesPerFrameWithoutSpawns"] = quietFrames == 0 ? 0 : allocQuiet / quietFrames,
+            ["framesWithoutSpawns"] = quietFrames,
+            ["peakMemoryMB"] = Math.Round(peak / (1024.0 * 1024.0), 1),
+        };
+        return JsonSerializer.Serialize(result);
+    }
+
+    /// <summary>Brings the crowd back to its size: half each side, near its own end, aimed at a random box.</summary>
+    private int TopUp(List<GameObject> boxes, Template player, Template opponent)
+    {
+        _alive.Clear();
+        _rt.FindObjectsOfType(_alive);
+        int players = 0, opponents = 0;
+        foreach (var p in _alive) { if (p.type == PusherType.player) players++; else opponents++; }
+        int spawned = 0;
+        while (players < _pushers / 2) { Spawn(player, PusherType.player, boxes); players++; spawned++; }
+        while (opponents < _pushers - _pushers / 2) { Spawn(opponent, PusherType.opponent, boxes); opponents++; spawned++; }
+        return spawned;
+    }
+
+    private void Spawn(Template template, PusherType side, List<GameObject> boxes)
+    {
+        float z = side == PusherType.player ? -ArenaLayout.ZoneStart + GameRandom.Range(-3f, 1f) : ArenaLayout.ZoneStart - GameRandom.Range(-3f, 1f);
+        var pos = new Vector3(GameRandom.Range(-ArenaLayout.WallX, ArenaLayout.WallX), 0f, z);
+        var go = _rt.Instantiate(template, pos, Quaternion.Identity);
+        go.transform.forward = side == PusherType.player ? Dir.Forward : Dir.Back;
+        var target = boxes[GameRandom.Range(0, boxes.Count)];
+        go.GetComponent<PusherController>()!.Init(target, side);
+    }
+
+    private static Dictionary<string, double> Stats(List<double> xs)
+    {
+        if (xs.Count == 0) return new Dictionary<string, double> { ["mean"] = 0, ["p50"] = 0, ["p99"] = 0 };
+        var sorted = xs.OrderBy(x => x).ToList();
+        double P(double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Floor(q * (sorted.Count - 1) + 0.5))];
+        return new Dictionary<string, double>
+        {
+            ["mean"] = Math.Round(xs.Average(), 3),
+            ["p50"] = Math.Round(P(0.5), 3),
+            ["p99"] = Math.Round(P(0.99), 3),
+        };
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json;
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>One level attempt as the simulator reports it.</summary>
+public sealed class AttemptReport
+{
+    public int attempt { get; set; }
+    public int level { get; set; }
+    public int scene { get; set; }
+    public int rows { get; set; }
+    public int columns { get; set; }
+    public int boxes { get; set; }
+    public string layout { get; set; } = "";
+    public string outcome { get; set; } = "";
+    public int playerBoxes { get; set; }
+    public int opponentBoxes { get; set; }
+    public double seconds { get; set; }
+    public int difficulty { get; set; }
+    public int savedDifficulty { get; set; }
+    public int coins { get; set; }
+    public int maxPushers { get; set; }
+    public double physicsStep { get; set; }
+    public string bot { get; set; } = "";
+}
+
+/// <summary>
+/// Plays level attempts headless with a bot, one after another, as a designer would measure them.
+/// Each attempt runs from its scene load to its outcome (or the time limit), then the bot taps on.
+/// </summary>
+public sealed class SimRunner
+{
+    private readonly Runtime _rt;
+    private readonly HeadlessHost _host;
+    private readonly PlayerBot _bot;
+    private readonly float _maxSeconds;
+    private readonly List<PusherController> _pushers = new();
+
+    public SimRunner(Runtime rt, BotKind bot, float maxSeconds)
+    {
+        _rt = rt;
+        _host = new HeadlessHost(rt);
+        _bot = new PlayerBot(bot);
+        _maxSeconds = maxSeconds;
+    }
+
+    /// <summary>Frames to give the panel and the load after an outcome before giving up on it.</summary>
+    private const int TransitionFrameBudget = 60 * 30;
+
+    public IEnumerable<AttemptReport> Run(int attempts, int startScene = 0)
+    {
+        _rt.Scenes.LoadSceneNow(startScene);
+        for (int i = 1; i <= attempts; i++)
+            yield return PlayOne(i);
+    }
+
+    private AttemptReport PlayOne(int attemptNo)
+    {
+        int loads = _rt.Scenes.loadsCompleted;
+        _host.Step(); // start hooks: the grid is laid out
+        var lm = LevelManager.Current;
+        var report = new AttemptReport { attempt = attemptNo, scene = _rt.Scenes.activeSceneIndex, bot = _bot.kind.ToString() };
+        if (lm == null)
+        {
+            report.outcome = "timeout";
+            return report;
+        }
+        report.level = lm.currentLevel;
+        report.rows = lm.noOfRows;
+        report.columns = lm.noOfColumns;
+        var boxes = lm.boxHolder?.Boxes ?? Array.Empty<BoxController>();
+        report.boxes = boxes.Count;
+        report.layout = LayoutHash(boxes);
+
+        string? outcome = null;
+        lm.GameWonEvent.AddListener(() => outcome ??= "won");
+        lm.GameLostEvent.AddListener(() => outcome ??= "lost");
+        lm.GameDrawEvent.AddListener(() => outcome ??= "draw");
+        float start = _rt.Time.time;
+        int frame = 0;
+        while (outcome == null && _rt.Time.time - start < _maxSeconds)
+        {
+            _bot.BeforeFrame(_rt);
+            _host.Step();
+            if ((++frame & 7) == 0)
+            {
+                _pushers.Clear();
+                _rt.FindObjectsOfType(_pushers);
+                report.maxPushers = Math.Max(report.maxPushers, _pushers.Count);
+            }
+        }
+        report.seconds = Math.Round(_rt.Time.time - start, 2);
+        report.outcome = outcome ?? "timeout";
+        report.playerBoxes = (int)(lm.boxHolder?.playerBoxes ?? 0);
+        report.opponentBoxes = (int)(lm.boxHolder?.opponentBoxes ?? 0);
+        report.difficulty = lm.difficulty;
+        report.physicsStep = Math.Round(_rt.Time.fixedDeltaTime, 4);
+
+        if (outcome == null)
+        {
+            // A level that never ends is retried on the same layout; the run goes on.
+            Settings.Instance.shouldLoadPreviousSetup = true;
+            _rt.Scenes.LoadScene(GameApp.ArenaScene);
+        }
+        // Let the panel open and the bot tap it, until the next scene has loaded.
+        for (int f = 0; f < TransitionFrameBudget && _rt.Scenes.loadsCompleted == loads && _rt.Scenes.pendingSceneIndex == null; f++)
+        {
+            _bot.BeforeFrame(_rt);
+            _host.Step();
+        }
+        if (_rt.Scenes.loadsCompleted == loads && _rt.Scenes.pendingSceneIndex == null)
+        {
+            Settings.Instance.shouldLoadPreviousSetup = true;
+            _rt.Scenes.LoadScene(GameApp.ArenaScene);
+        }
+        _rt.Scenes.ApplyPendingLoadForHost();
+        report.savedDifficulty = Settings.Instance.GetLastDifficulty();
+        report.coins = Prefs.GetInt(Settings.s.staticKeys.coinCount);
+        _rt.Input.rawPointerHeld = false;
+        return report;
+    }
+
+    /// <summary>A short hash of the box positions and scales, so retries can be seen to share a layout.</summary>
+    public static string LayoutHash(IReadOnlyList<BoxController> boxes)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float v)
+        {
+            long q = (long)MathF.Round(v * 1000f);
+            for (int i = 0; i < 8; i++) { h ^= (byte)(q >> (i * 8)); h *= 1099511628211UL; }
+        }
+        var list = new List<(float, float, float, float, float, float)>();
+        foreach (var b in boxes)
+        {
+            var p = b.transform.position; var s = b.transform.localScale;
+            list.Add((p.X, p.Y, p.Z, s.X, s.Y, s.Z));
+        }
+        list.Sort();
+        foreach (var (a, b2, c, d, e, f) in list) { Mix(a); Mix(b2); Mix(c); Mix(d); Mix(e); Mix(f); }
+        return h.ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r);
+
+    /// <summary>The closing summary of a run.</summary>
+    public static string Summary(IReadOnlyList<AttemptReport> reports)
+    {
+        int won = reports.Count(r => r.outcome == "won");
+        int lost = reports.Count(r => r.outcome == "lost");
+        int draw = reports.Count(r => r.outcome == "draw");
+        int timeout = reports.Count(r => r.outcome == "timeout");
+        var summary = new Dictionary<string, object>
+        {
+            ["summary"] = true,
+            ["attempts"] = reports.Count,
+            ["won"] = won,
+            ["lost"] = lost,
+            ["draw"] = draw,
+            ["timeout"] = timeout,
+            ["winRate"] = reports.Count == 0 ? 0 : Math.Round((double)won / reports.Count, 3),
+            ["meanSeconds"] = reports.Count == 0 ? 0 : Math.Round(reports.Average(r => r.seconds), 2),
+            ["highestLevel"] = reports.Count == 0 ? 0 : reports.Max(r => r.level),
+            ["maxPushers"] = reports.Count == 0 ? 0 : reports.Max(r => r.maxPushers),
+        };
+        return JsonSerializer.Serialize(summary);
+    }
+}

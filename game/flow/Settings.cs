@@ -1,0 +1,54 @@
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>
+/// The process-wide holder of the settings record, the saved difficulty and, in memory only, the
+/// layout of the last fresh grid with the flag that asks the next level to rebuild it.
+/// </summary>
+public sealed class Settings : Component
+{
+    public const string LastDifficultyKey = "last_difficulty";
+
+    public GameSettings? _settings;
+    public static GameSettings s = null!;
+    private static Settings? instance;
+
+    public SpawnData previousSpawnData;
+    public bool shouldLoadPreviousSetup;
+    public int lastDifficulty = -35;
+
+    public static Settings Instance => SingleInstance.Get(ref instance, "GameManager");
+
+    /// <summary>Forgets the process-wide state (a new run of the program, or a test).</summary>
+    public static void ResetForNewRun(GameSettings? record)
+    {
+        instance = null;
+        s = record!;
+    }
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        if (!SingleInstance.IsLive(instance)) instance = this;
+        else if (instance != this) Destroy(gameObject);
+        // A later copy never replaces the record.
+        if (s == null && _settings != null) s = _settings;
+        lastDifficulty = GetLastDifficulty();
+    }
+
+    public int GetLastDifficulty() =>
+        Prefs.HasKey(LastDifficultyKey) ? Prefs.GetInt(LastDifficultyKey) : s.minDifficulty;
+
+    public void SetLastDifficulty(int value)
+    {
+        // The very first write stores the lower bound, whatever was asked for.
+        if (!Prefs.HasKey(LastDifficultyKey))
+        {
+            Prefs.SetInt(LastDifficultyKey, s.minDifficulty);
+            return;
+        }
+        Prefs.SetInt(LastDifficultyKey, value);
+        lastDifficulty = GetLastDifficulty();
+    }
+}

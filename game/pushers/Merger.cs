@@ -1,0 +1,125 @@
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>
+/// The neighbour detector on a pusher: collects comrades with the same box inside its trigger,
+/// and fuses the pusher with its same-sized neighbours once there are enough of them.
+/// </summary>
+public sealed class Merger : Component
+{
+    public PusherController? pusherController;
+    public readonly List<PusherController> neighbouringPushers = new();
+    public readonly List<PusherController> sameSizedPushers = new();
+
+    // Membership of neighbouringPushers, so the every-step trigger test does not scan the list.
+    private readonly HashSet<PusherController> _listed = new();
+    // Working list of one merge, reused.
+    private readonly List<PusherController> _group = new();
+
+    protected override void Awake()
+    {
+        if (!Settings.s.useMerge) gameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        pusherController = GetComponentInParent<PusherController>();
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var own = pusherController;
+        if (own == null) return;
+        var go = other.gameObject;
+        if (!go.CompareTag(Tags.Pusher)) return;
+        var pusher = go.GetComponent<PusherController>();
+        if (pusher == null || _listed.Contains(pusher)) return;
+        if (pusher != own && pusher.type == own.type && pusher.pushObject == own.pushObject)
+        {
+            neighbouringPushers.Add(pusher);
+            _listed.Add(pusher);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var go = other.gameObject;
+        if (!go.CompareTag(Tags.Pusher)) return;
+        var pusher = go.GetComponent<PusherController>();
+        if (pusher == null || !_listed.Remove(pusher)) return;
+        neighbouringPushers.Remove(pusher);
+    }
+
+    /// <summary>Test and tool entry: the trigger hooks with the other collider.</summary>
+    public void TriggerStay(Collider other) => OnTriggerStay(other);
+    public void TriggerExit(Collider other) => OnTriggerExit(other);
+
+    protected override void Update()
+    {
+        if (pusherController != null && pusherController.canMerge) CheckForMerge();
+    }
+
+    public void CheckForMerge()
+    {
+        var own = pusherController!;
+        sameSizedPushers.Clear();
+        for (int i = 0; i < neighbouringPushers.Count; i++)
+        {
+            var p = neighbouringPushers[i];
+            if (p.IsAlive() && p.size == own.size) sameSizedPushers.Add(p);
+        }
+        if (sameSizedPushers.Count >= Settings.s.mergeCount - 1) StartMerge();
+    }
+
+    public void StartMerge()
+    {
+        _group.Clear();
+        _group.Add(pusherController!);
+        for (int i = 0; i < sameSizedPushers.Count; i++)
+        {
+            var p = sameSizedPushers[i];
+            if (p.IsAlive()) _group.Add(p);
+        }
+        var leader = GetLeaderInList(_group);
+        SendPushersToLeader(_group, leader);
+    }
+
+    /// <summary>The member furthest ahead toward the enemy: greatest z for the player, least z otherwise.</summary>
+    public PusherController GetLeaderInList(List<PusherController> pushers)
+    {
+        var side = pushers[0].type;
+        var leader = pushers[0];
+        if (side == PusherType.player)
+        {
+            float best = float.NegativeInfinity;
+            for (int i = 0; i < pushers.Count; i++)
+            {
+                float z = pushers[i].transform.position.Z;
+                if (z > best) { best = z; leader = pushers[i]; }
+            }
+        }
+        else
+        {
+            float best = float.PositiveInfinity;
+            for (int i = 0; i < pushers.Count; i++)
+            {
+                float z = pushers[i].transform.position.Z;
+                if (z < best) { best = z; leader = pushers[i]; }
+            }
+        }
+        return leader;
+    }
+
+    public void SendPushersToLeader(List<PusherController> pushers, PusherController leader)
+    {
+        leader.SizeUp();
+        pushers.Remove(leader);
+        var target = leader.transform;
+        for (int i = 0; i < pushers.Count; i++)
+        {
+            var p = pushers[i];
+            if (p.IsAlive()) p.MergeTo(target);
+        }
+    }
+}

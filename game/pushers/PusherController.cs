@@ -1,0 +1,192 @@
+using System.Numerics;
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>
+/// One running unit of a side: its state, set-up from the settings and upgrades, size changes,
+/// queen and kamikaze modes, removal and animation parameters. Steering, contacts and merging
+/// live in PusherSteering.cs, PusherContacts.cs and PusherMerge.cs.
+/// </summary>
+public sealed partial class PusherController : Component
+{
+    public GameObject? crown;
+    public GameObject? pushObject;
+    public GameObject? attachedBox;
+    public bool isAttached;
+    public PusherType type;
+    public Size size = Size.Small;
+    public Rigidbody? body;
+    public Vector3 initialForwardVector;
+    public Vector3 pushObjectInitialPosition;
+    public SkinnedMeshRenderer? renderer;
+    public bool isQueen;
+    public Transform? targetPusher;
+    public Transform? targetArrow;
+    public Animator? animator;
+    public bool isMerging;
+    public GameObject? sword;
+    public GameObject? waterDrop;
+    public Vector3 forceVector;
+    public float forceVectorSearchInverval = 0.5f;
+    public float lastForceVectorSearch;
+    public float targetSearchInterval = 1.0f;
+    public float lastTargetSearch;
+
+    public float timeSinceLastForceVectorSearch => Time.time - lastForceVectorSearch;
+    public float timeSinceLastTargetSearch => Time.time - lastTargetSearch;
+
+    public bool canMerge => !isMerging && size != Size.Large && !isQueen && isAttached && targetArrow == null;
+
+    /// <summary>Colour of a neutral pusher.</summary>
+    public static readonly Color NeutralColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    private static readonly Vector3 WorldLeft = new(-1f, 0f, 0f);
+    private static readonly Vector3 WorldRight = new(1f, 0f, 0f);
+    private static readonly Vector3 WorldForward = new(0f, 0f, 1f);
+
+    private PusherRegistry? _registry;
+    internal int registrySlot = -1;
+    // The figure's body parts are several skinned meshes; all of them take the side's colour.
+    private readonly List<SkinnedMeshRenderer> _bodyParts = new();
+    private Action? _onPoppedIn;
+    private Action? _onScaled;
+
+    protected override void Awake()
+    {
+        FindComponents();
+        _registry = PusherRegistry.Of(gameObject.runtime);
+        registrySlot = _registry.Add(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        _registry?.Remove(this, registrySlot);
+        registrySlot = -1;
+    }
+
+    public void FindComponents()
+    {
+        body = GetComponent<Rigidbody>();
+        animator = GetComponentInChildren<Animator>();
+    }
+
+    public void Init(GameObject pushObject, PusherType type)
+    {
+        this.type = type;
+        this.pushObject = pushObject;
+        targetArrow = null;
+        ApplySettings();
+        // The splash stays where the pusher appeared.
+        waterDrop?.transform.SetParent(null, true);
+        transform.localScale = Vector3.Zero;
+        transform.DOScale(1f, 0.25f).SetEase(Ease.InOutElastic).OnComplete(_onPoppedIn ??= OnPoppedIn);
+        if (type == PusherType.player) gameObject.runtime.Haptics.Light();
+    }
+
+    private void OnPoppedIn() => transform.localScale = Vector3.One;
+
+    public void ApplySettings()
+    {
+        initialForwardVector = transform.forward;
+        renderer = GetComponentInChildren<SkinnedMeshRenderer>();
+        // Only a caller bypassing the shooter can get here without a target; the pusher then keeps
+        // its own x as its lane instead of failing.
+        pushObjectInitialPosition = pushObject != null ? pushObject.transform.position : transform.position;
+        var s = Settings.s;
+        var color = type switch
+        {
+            PusherType.player => s.playerColor,
+            PusherType.opponent => s.opponentColor,
+            _ => NeutralColor,
+        };
+        _bodyParts.Clear();
+        gameObject.GetComponentsInChildren(_bodyParts);
+        for (int i = 0; i < _bodyParts.Count; i++)
+        {
+            var materials = _bodyParts[i].materials;
+            for (int m = 0; m < materials.Length; m++) materials[m].SetColor("_Color", color);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (type != PusherType.player || body == null) return;
+        float level = UpgradeLevelOf(UpgradeType.ShootVelocity);
+        body.velocity = transform.forward * Settings.s.shootVelocityIncreasePerLevel * (level - 1f);
+    }
+
+    /// <summary>The player's upgrade level through the level manager; 1 when no upgrades are loaded.</summary>
+    internal static int UpgradeLevelOf(UpgradeType upgrade)
+    {
+        var upgrades = LevelManager.Instance.upgradeManager;
+        return upgrades != null ? upgrades.GetUpgradeLevel(upgrade) : 1;
+    }
+
+    protected override void Update()
+    {
+        if (animator == null) return;
+        float speed = body != null ? body.velocity.Length() : 0f;
+        if (speed < 1.0f && targetArrow != null)
+        {
+            animator.SetBool("isRunning", false);
+            return;
+        }
+        animator.SetBool("isRunning", true);
+        animator.SetBool("isPushing", isAttached && !isQueen);
+    }
+
+    public void SetSize(Size newSize)
+    {
+        if (newSize == size) return;
+        var s = Settings.s;
+        switch (newSize)
+        {
+            case Size.Large: ChangeScaleTo(s.largeScale); break;
+            case Size.Medium: ChangeScaleTo(s.mediumScale); break;
+            case Size.Small: ChangeScaleTo(1f); break;
+        }
+        size = newSize;
+    }
+
+    public void ChangeScaleTo(float target)
+    {
+        transform.DOScale(target, 1.0f).OnComplete(_onScaled ??= OnScaled);
+    }
+
+    private void OnScaled() => isMerging = false;
+
+    public void MakeQueen()
+    {
+        isQueen = true;
+        Invoke(nameof(DestroySelf), 2.5f + GameRandom.Range(0f, 1f));
+        sword?.SetActive(true);
+        crown?.SetActive(true);
+    }
+
+    public void Kamikaze()
+    {
+        isQueen = true;
+        Invoke(nameof(DestroySelf), 2.5f + GameRandom.Range(0f, 1f));
+    }
+
+    public void DestroySelf() => DestroySelf(true);
+
+    public void DestroySelf(bool shouldAnimate)
+    {
+        CancelInvoke();
+        if (isAttached && attachedBox != null) attachedBox.GetComponent<BoxController>()?.RemovePusher(this, type);
+        if (shouldAnimate)
+        {
+            var s = Settings.s;
+            var explosion = type switch
+            {
+                PusherType.player => s.playerExplosion?.Resolve(),
+                PusherType.opponent => s.opponentExplosion?.Resolve(),
+                _ => null,
+            };
+            if (explosion != null) Instantiate(explosion, transform.position, Quaternion.Identity);
+        }
+        Destroy(gameObject);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Runtime.CompilerServices;
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>
+/// The live pushers of one running game, in creation order, so a queen can scan them without
+/// walking every component of the scene. Removal only marks a slot; the list is compacted once
+/// the dead slots outnumber the live ones, which keeps removal O(1) amortised and the order stable.
+/// </summary>
+public sealed class PusherRegistry
+{
+    private static readonly ConditionalWeakTable<Runtime, PusherRegistry> ByRuntime = new();
+
+    private readonly List<PusherController?> _slots = new();
+    private int _dead;
+
+    /// <summary>The registry of a running game, made on first use.</summary>
+    public static PusherRegistry Of(Runtime runtime) => ByRuntime.GetValue(runtime, static _ => new PusherRegistry());
+
+    /// <summary>Slots in creation order; a null slot or a dead pusher is to be skipped.</summary>
+    public int slotCount => _slots.Count;
+    public PusherController? this[int slot] => _slots[slot];
+
+    /// <summary>Number of pushers currently registered.</summary>
+    public int count => _slots.Count - _dead;
+
+    internal int Add(PusherController pusher)
+    {
+        _slots.Add(pusher);
+        return _slots.Count - 1;
+    }
+
+    internal void Remove(PusherController pusher, int slot)
+    {
+        if (slot < 0 || slot >= _slots.Count || _slots[slot] != pusher) return;
+        _slots[slot] = null;
+        _dead++;
+        if (_dead > 32 && _dead * 2 > _slots.Count) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _slots.Count; r++)
+        {
+            var p = _slots[r];
+            if (p == null) continue;
+            p.registrySlot = w;
+            _slots[w++] = p;
+        }
+        _slots.RemoveRange(w, _slots.Count - w);
+        _dead = 0;
+    }
+}

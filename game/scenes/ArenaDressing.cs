@@ -1,0 +1,172 @@
+using System.Numerics;
+using Tugbox.Engine;
+using static Tugbox.Game.UiBuild;
+
+namespace Tugbox.Game;
+
+/// <summary>
+/// Dresses the arena's interface: the score bar and label, the level number, the outcome captions,
+/// the hint pop-ups with their tutorial manager, and the hand cursor with its tap rings.
+/// </summary>
+public static class ArenaDressing
+{
+    public const string TapRingTemplate = "TapRing";
+    public const float PopupCloseSeconds = 0.35f;
+
+    /// <summary>Hooks the dressing into every arena build, the pop-up finder into the bot, and the name-entry screen into the game.</summary>
+    public static void Install()
+    {
+        ArenaInterfaceHooks.Attach -= Dress;
+        ArenaInterfaceHooks.Attach += Dress;
+        BotHooks.FindOpenPopup = FindOpenPopup;
+        MenuScene.Install();
+    }
+
+    public static void Dress(ArenaInterfaceParts parts)
+    {
+        var rt = parts.canvas.runtime;
+
+        // The bar shows its image's own fill amount, which the score slider drives; the slider widget
+        // would otherwise draw its value (never set) over it.
+        var barSlider = parts.scoreBar.GetComponent<UISlider>();
+        if (barSlider != null) barSlider.fillImage = null;
+        parts.scoreBar.AddComponent<ScoreSlider>(s =>
+        {
+            s.fillImage = parts.scoreFill;
+            s.playerScoreText = parts.playerScore;
+            s.opponentScoreText = parts.opponentScore;
+            s.fillSpeed = 0.6f;
+        });
+        parts.scoreText.gameObject.AddComponent<ScoreText>(s => s.isPlayerColorBlue = true);
+        parts.topBar.transform.Find("LevelLabel")?.gameObject.AddComponent<LevelNumber>(l => l.showWithText = true);
+
+        AddCaption(parts.ui.levelCompletePanel, didWin: true);
+        AddCaption(parts.ui.levelFailedPanel, didWin: false);
+        AddCaption(parts.ui.levelDrawPanel, didWin: false);
+
+        var tutorial = BuildTutorialPopup(parts.canvas);
+        var upgrades = BuildUpgradePopup(parts.canvas);
+        new GameObject("TutorialManager").AddComponent<TutorialManager>(t =>
+        {
+            t.tutorialPopup = tutorial;
+            t.upgradeUI = upgrades;
+            t.upgradeAnimator = upgrades.GetComponent<Animator>();
+        });
+
+        BuildHandCursor(rt);
+        Camera.main?.gameObject.AddComponent<FixDepthForAndroid>();
+    }
+
+    private static void AddCaption(GameObject? panel, bool didWin)
+    {
+        var caption = panel?.transform.Find("Card")?.Find("Caption");
+        caption?.gameObject.AddComponent<OutcomeText>(o => o.didWin = didWin);
+    }
+
+    /// <summary>The open pop-up that still waits for its dismissing tap, or null.</summary>
+    public static GameObject? FindOpenPopup(Runtime rt)
+    {
+        var popup = rt.FindObjectOfType<PopupController>();
+        return popup == null || popup.isClosing ? null : popup.gameObject;
+    }
+
+    // ---------------------------------------------------------------- pop-ups
+
+    /// <summary>The level-1 pop-up: how to play, with a hand picture.</summary>
+    public static GameObject BuildTutorialPopup(GameObject canvas)
+    {
+        var popup = PopupShell(canvas, "TutorialPopup", new Vector2(440, 340), new Vector2(0, 150), out var card);
+        Text(card, "Title", "HOLD TO SHOOT", 40, Palette.Go, Top, new Vector2(400, 56), new Vector2(0, -24));
+        var hand = Rect(card, "Hand", Top, new Vector2(110, 110), new Vector2(0, -88));
+        Image(hand, Color.white, 0, new Sprite("hand"), raycast: false);
+        Text(card, "Line", "Hold the mouse button to fire pushers at the boxes. Push them into the red zone!", 24, Palette.Ink,
+            Bottom, new Vector2(390, 90), new Vector2(0, 30), bold: false);
+        popup.SetActive(false);
+        return popup;
+    }
+
+    private static readonly (UpgradeType type, string label, string icon)[] UpgradeRows =
+    {
+        (UpgradeType.ShootFrequency, "FIRE RATE", "upgrade_frequency"),
+        (UpgradeType.ShootVelocity, "RUN SPEED", "upgrade_velocity"),
+        (UpgradeType.PusherSize, "PUSHER SIZE", "upgrade_size"),
+    };
+
+    /// <summary>The pop-up of levels 4 and up: one row per upgrade with its level and a buy button.</summary>
+    public static GameObject BuildUpgradePopup(GameObject canvas)
+    {
+        var popup = PopupShell(canvas, "UpgradePopup", new Vector2(460, 420), new Vector2(0, 140), out var card);
+        Text(card, "Title", "UPGRADES", 40, Palette.PlayerEnd, Top, new Vector2(400, 56), new Vector2(0, -24));
+        for (int i = 0; i < UpgradeRows.Length; i++)
+        {
+            var (type, label, icon) = UpgradeRows[i];
+            var row = Rect(card, type.ToString(), Top, new Vector2(420, 92), new Vector2(0, -92 - i * 102));
+            Image(row, new Color(0.93f, 0.95f, 0.99f), 18, raycast: false);
+            var iconRect = Rect(row, "Icon", new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(46, 0), Centre);
+            Image(iconRect, Color.white, 0, new Sprite(icon), raycast: false);
+            Text(row, "Name", label, 24, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(170, 36), new Vector2(88, 14), TextAnchor.MiddleLeft);
+            var level = Text(row, "Level", "", 20, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(170, 30), new Vector2(88, -18), TextAnchor.MiddleLeft, bold: false);
+            level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
+            var buy = Button(row, "BuyButton", "", Palette.Go, new Vector2(1f, 0.5f), new Vector2(130, 60), new Vector2(-14, 0), () => { });
+            buy.gameObject.AddComponent<UpgradeButton>(b => b.type = type);
+            var coin = Rect(buy.gameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(28, 28), new Vector2(26, 0), Centre);
+            Image(coin, Color.white, 0, new Sprite("coin"), raycast: false);
+            var price = Text(buy.gameObject, "Price", "", 24, Color.white, new Vector2(1f, 0.5f), new Vector2(80, 36), new Vector2(-12, 0));
+            price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
+        }
+        popup.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>
+    /// A full-screen pop-up holder with no picture of its own, so taps beside the card reach the
+    /// arena; its animator's closing clip ends by hiding it.
+    /// </summary>
+    private static GameObject PopupShell(GameObject canvas, string name, Vector2 cardSize, Vector2 cardPos, out GameObject card)
+    {
+        var popup = Stretch(canvas, name);
+        var animator = popup.AddComponent<Animator>();
+        animator.clipLengths[PopupController.ExitTrigger] = PopupCloseSeconds;
+        var controller = popup.AddComponent<PopupController>();
+        animator.onClipEnd = clip => { if (clip == PopupController.ExitTrigger) controller.Hide(); };
+        popup.AddComponent<PopupClosePose>();
+        card = Rect(popup, "Card", Centre, cardSize, cardPos);
+        Image(card, Palette.Card, 28).shadow = true;
+        Text(popup, "Hint", "TAP OUTSIDE TO PLAY", 26, Color.white, Centre, new Vector2(420, 40),
+            new Vector2(0, cardPos.Y - cardSize.Y * 0.5f - 36));
+        return popup;
+    }
+
+    // ---------------------------------------------------------------- hand cursor
+
+    /// <summary>The tap ring copied on each press: a widening, fading ring that removes itself.</summary>
+    public static Template EnsureTapRingTemplate(Runtime rt) =>
+        rt.Templates.Find(TapRingTemplate) ?? rt.Templates.Register(new Template(TapRingTemplate, go =>
+        {
+            go.AddComponent<SpriteRenderer>(s => { s.sprite = new Sprite("tapring"); s.size = 0.7f; s.billboard = true; });
+            go.AddComponent<SimpleAnimation>(a => { a.clipName = "ring"; a.length = 0.4f; });
+            go.AddComponent<RingPulse>();
+            go.AddComponent<TapIndicator>();
+        }));
+
+    public static CursorController BuildHandCursor(Runtime rt)
+    {
+        var cursor = new GameObject("HandCursor");
+        var hand = new GameObject("Hand");
+        hand.transform.SetParent(cursor.transform, false);
+        // The finger tip, not the palm, sits on the pointer.
+        hand.transform.localPosition = new Vector3(0.12f, -0.2f, 0f);
+        hand.AddComponent<SpriteRenderer>(s => { s.sprite = new Sprite("hand"); s.size = 0.55f; s.billboard = true; });
+        var tap = hand.AddComponent<SimpleAnimation>(a => { a.clipName = "tap"; a.length = 0.25f; });
+        var rings = new GameObject("TapIndicatorLocation");
+        rings.transform.SetParent(cursor.transform, false);
+        var template = EnsureTapRingTemplate(rt);
+        return cursor.AddComponent<CursorController>(c =>
+        {
+            c.hand = hand;
+            c.handAnimation = tap;
+            c.tapIndicatorLocation = rings.transform;
+            c.tapIndicatorTemplate = template;
+        });
+    }
+}

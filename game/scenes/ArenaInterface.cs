@@ -1,0 +1,139 @@
+using System.Numerics;
+using Tugbox.Engine;
+using static Tugbox.Game.UiBuild;
+
+namespace Tugbox.Game;
+
+/// <summary>The arena's interface: score bar, level label, coin counter and the three outcome panels.</summary>
+public sealed class ArenaInterface
+{
+    private readonly GameSettings _record;
+    public ArenaInterface(GameSettings record) { _record = record; }
+
+    public void Build(Runtime rt)
+    {
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<Canvas>(c => c.referenceResolution = new Vector2(540, 960));
+        var ui = canvasObject.AddComponent<UIManager>();
+
+        // Coins fly on their own full-screen layer beneath the counters.
+        var coinLayer = Stretch(canvasObject, "CoinLayer");
+
+        var top = Stretch(canvasObject, "TopBar");
+        Text(top, "LevelLabel", "LEVEL", 30, Palette.Ink, Top, new Vector2(300, 44), new Vector2(0, -22));
+
+        var bar = Rect(top, "ScoreBar", Top, new Vector2(330, 26), new Vector2(0, -82));
+        Image(bar, Palette.OpponentEnd, 13, raycast: false).shadow = true;
+        var fill = Stretch(bar, "Fill");
+        var fillImage = Image(fill, _record.playerTextColorBlue, 13, raycast: false);
+        fillImage.fillMethod = FillMethod.Horizontal;
+        fillImage.fillAmount = 0.5f;
+        bar.AddComponent<UISlider>(s => s.fillImage = fillImage);
+        var playerScore = Text(top, "PlayerScore", "0", 30, _record.playerTextColorBlue, Top, new Vector2(60, 40), new Vector2(-200, -82));
+        var opponentScore = Text(top, "OpponentScore", "0", 30, _record.opponentTextColor, Top, new Vector2(60, 40), new Vector2(200, -82));
+        var scoreText = Text(top, "ScoreText", "0 - 0", 26, _record.drawTextColor, Top, new Vector2(160, 34), new Vector2(0, -118));
+
+        var coins = Rect(top, "CoinCounter", TopRight, new Vector2(128, 46), new Vector2(-14, -14));
+        Image(coins, new Color(0, 0, 0, 0.28f), 23, raycast: false);
+        var coinIcon = Rect(coins, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(36, 36), new Vector2(26, 0), Centre);
+        Image(coinIcon, Color.white, 0, new Sprite("coin"), raycast: false);
+        var coinText = Text(coins, "CoinText", "0", 28, Color.white, new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(-46, 0));
+
+        coinLayer.AddComponent<CoinManager>(cm =>
+        {
+            cm.coinTemplate = rt.Templates.Find(ArenaTemplates.Coin);
+            cm.coinUIDestination = coinIcon;
+        });
+
+        ui.levelCompletePanel = Panel(canvasObject, "LevelCompletePanel", "LEVEL COMPLETE", Palette.Go, "CONTINUE", ui.OnTapToContinue);
+        ui.levelFailedPanel = Panel(canvasObject, "LevelFailedPanel", "LEVEL FAILED", Palette.Retry, "RETRY", ui.OnTapToRetry);
+        ui.levelDrawPanel = Panel(canvasObject, "LevelDrawPanel", "DRAW", Palette.Retry, "RETRY", ui.OnTapToRetry);
+
+        BuildPause(canvasObject);
+        BuildSwitches(canvasObject);
+
+        ArenaInterfaceHooks.Attach?.Invoke(new ArenaInterfaceParts(canvasObject, top, bar, fillImage, playerScore, opponentScore,
+            scoreText, coinText, ui));
+    }
+
+    private static void BuildPause(GameObject canvas)
+    {
+        var menu = canvas.AddComponent<PauseMenu>();
+        var panel = Stretch(canvas, "PausePanel");
+        Image(panel, Palette.PanelDim);
+        var card = Rect(panel, "Card", Centre, new Vector2(400, 420), new Vector2(0, 20));
+        Image(card, Palette.Card, 28).shadow = true;
+        Text(card, "Title", "PAUSED", 44, Palette.Ink, Top, new Vector2(360, 60), new Vector2(0, -52));
+        Button(card, "Resume", "RESUME", Palette.Go, Top, new Vector2(300, 70), new Vector2(0, -140), menu.Resume);
+        Button(card, "Name", "PLAYER NAME", Palette.PlayerEnd, Top, new Vector2(300, 70), new Vector2(0, -228), menu.OpenNameEntry);
+        Button(card, "Quit", "QUIT", Palette.OpponentEnd, Top, new Vector2(300, 70), new Vector2(0, -316), menu.Quit);
+        menu.panel = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>The sound and vibration switches, last in the canvas so they stay on top of every panel.</summary>
+    private static void BuildSwitches(GameObject canvas)
+    {
+        var sound = Rect(canvas, "SoundButton", TopLeft, new Vector2(46, 46), new Vector2(14, -14));
+        Image(sound, new Color(0, 0, 0, 0.28f), 23, new Sprite("sound_on"));
+        sound.AddComponent<UIButton>();
+        sound.AddComponent<SoundButtonController>();
+        var haptic = Rect(canvas, "VibrationButton", TopLeft, new Vector2(46, 46), new Vector2(68, -14));
+        Image(haptic, new Color(0, 0, 0, 0.28f), 23, new Sprite("haptic_on"));
+        haptic.AddComponent<UIButton>();
+        haptic.AddComponent<HapticManager>();
+    }
+
+    /// <summary>The upgrade shop between levels: one tile per upgrade with its level and price.</summary>
+    private static void Shop(GameObject card)
+    {
+        Text(card, "ShopTitle", "UPGRADES", 22, new Color(0.45f, 0.48f, 0.58f), Top, new Vector2(300, 30), new Vector2(0, -160));
+        var tiles = new (UpgradeType type, string name, string icon)[]
+        {
+            (UpgradeType.ShootFrequency, "RATE", "upgrade_frequency"),
+            (UpgradeType.ShootVelocity, "SPEED", "upgrade_velocity"),
+            (UpgradeType.PusherSize, "SIZE", "upgrade_size"),
+        };
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            var (type, label, icon) = tiles[i];
+            var tile = Rect(card, "Upgrade" + label, Top, new Vector2(128, 176), new Vector2((i - 1) * 140, -280));
+            Image(tile, new Color(0.93f, 0.95f, 1f), 18).outline = 2f;
+            tile.AddComponent<UIButton>();
+            tile.AddComponent<UpgradeButton>(b => b.type = type);
+            var pic = Rect(tile, "Icon", Top, new Vector2(64, 64), new Vector2(0, -12));
+            Image(pic, Color.white, 0, new Sprite(icon), raycast: false);
+            Text(tile, "Name", label, 20, Palette.Ink, Top, new Vector2(120, 26), new Vector2(0, -90));
+            var level = Text(tile, "Level", "Lvl 1", 18, new Color(0.4f, 0.44f, 0.56f), Top, new Vector2(120, 24), new Vector2(0, -116));
+            level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
+            var priceRow = Rect(tile, "Price", Bottom, new Vector2(112, 34), new Vector2(0, 8));
+            Image(priceRow, Palette.Gold, 17, raycast: false);
+            var price = Text(priceRow, "PriceText", "0", 20, Color.white, Centre, new Vector2(100, 30), Vector2.Zero);
+            price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
+        }
+    }
+
+    private static GameObject Panel(GameObject canvas, string name, string title, Color accent, string buttonLabel, Action onTap)
+    {
+        var panel = Stretch(canvas, name);
+        Image(panel, Palette.PanelDim);
+        var card = Rect(panel, "Card", Centre, new Vector2(460, 560), new Vector2(0, 30));
+        Image(card, Palette.Card, 28).shadow = true;
+        Text(card, "Title", title, 40, accent, Top, new Vector2(420, 60), new Vector2(0, -50));
+        Text(card, "Caption", "", 30, Palette.Ink, Top, new Vector2(420, 50), new Vector2(0, -112));
+        Shop(card);
+        Button(card, "TapButton", buttonLabel, accent, Bottom, new Vector2(300, 76), new Vector2(0, 48), onTap);
+        panel.SetActive(false);
+        return panel;
+    }
+}
+
+/// <summary>The interface pieces other components dress (score display, captions).</summary>
+public sealed record ArenaInterfaceParts(GameObject canvas, GameObject topBar, GameObject scoreBar, UIImage scoreFill,
+    UIText playerScore, UIText opponentScore, UIText scoreText, UIText coinText, UIManager ui);
+
+/// <summary>Lets later interface pieces attach to the arena's interface without this builder knowing them.</summary>
+public static class ArenaInterfaceHooks
+{
+    public static Action<ArenaInterfaceParts>? Attach;
+}

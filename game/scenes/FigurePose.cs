@@ -1,0 +1,29 @@
+using System.Numerics;
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>
+/// Poses a little figure from its animator: legs swing while running, the body leans into a push.
+/// Procedural, so a crowd of a thousand costs a few transform writes each.
+/// </summary>
+public sealed class FigurePose : Component
+{
+    public Animator? animator;
+    public Transform? legLeft;
+    public Transform? legRight;
+    public Transform? body;
+    private float _phase;
+
+    protected override void LateUpdate()
+    {
+        if (animator == null) return;
+        bool running = animator.GetBool("isRunning");
+        bool pushing = animator.GetBool("isPushing");
+        if (running) _phase += Time.deltaTime * (pushing ? 9f : 14f);
+        float swing = running ? MathF.Sin(_phase) * 35f : 0f;
+        if (legLeft != null) legLeft.localRotation = Mathf.Euler(swing, 0, 0);
+        if (legRight != null) legRight.localRotation = Mathf.Euler(-swing, 0, 0);
+        if (body != null) body.localRotation = Mathf.Euler(pushing ? 18f : 4f, 0, 0);
+    }
+}

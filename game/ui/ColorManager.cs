@@ -1,0 +1,14 @@
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>Holds the scene's colour scheme. One per scene; the accessor makes a bare one when none is live.</summary>
+public sealed class ColorManager : Component
+{
+    private static ColorManager? instance;
+    public ColorSet? colorSet;
+
+    public static ColorManager Instance => SingleInstance.Get(ref instance, "ColorManager");
+
+    protected override void Awake() => SingleInstance.Register(ref instance, this);
+}
