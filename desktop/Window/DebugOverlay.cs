@@ -51,19 +51,32 @@ public sealed class DebugOverlay
         var sb = _text;
         sb.Clear();
         float fps = t.frameMs > 0 ? 1000f / t.frameMs : 0f;
-        sb.Append($"frame   {t.frameMs,6:F1} ms  {fps,4:F0} fps{(paused ? "  (paused)" : "")}\n");
-        sb.Append($"sim     {t.simulationMs,6:F2} ms\n");
-        sb.Append($"draw    {t.drawMs,6:F2} ms  (scene {t.sceneGatherMs:F2}, ui {t.interfaceMs:F2})\n");
-        sb.Append($"present {t.presentMs,6:F2} ms\n");
-        sb.Append($"alloc   {t.lastAllocatedBytes,6} B/frame\n");
-        sb.Append($"pushers {_pushers,6}\n");
-        sb.Append($"physics {runtime.Time.fixedDeltaTime,6:F3} s  {runtime.Physics.lastStepMilliseconds:F2} ms\n");
-        sb.Append($"haptics {runtime.Haptics.total,6}\n");
-        sb.Append($"meshes  {renderer.instances,6}  in {renderer.drawCalls} draws");
+        sb.Append("frame   ").Num(t.frameMs, "F1", 6).Append(" ms  ").Num(fps, "F0", 4).Append(" fps");
+        if (paused) sb.Append("  (paused)");
+        sb.Append("\nsim     ").Num(t.simulationMs, "F2", 6).Append(" ms");
+        sb.Append("\ndraw    ").Num(t.drawMs, "F2", 6).Append(" ms  (scene ").Num(t.sceneGatherMs, "F2", 0).Append(", ui ").Num(t.interfaceMs, "F2", 0).Append(')');
+        sb.Append("\npresent ").Num(t.presentMs, "F2", 6).Append(" ms");
+        sb.Append("\nalloc   ").Num(t.lastAllocatedBytes, "F0", 6).Append(" B/frame");
+        sb.Append("\npushers ").Num(_pushers, "F0", 6);
+        sb.Append("\nphysics ").Num(runtime.Time.fixedDeltaTime, "F3", 6).Append(" s  ").Num(runtime.Physics.lastStepMilliseconds, "F2", 0).Append(" ms");
+        sb.Append("\nhaptics ").Num(runtime.Haptics.total, "F0", 6);
+        sb.Append("\nmeshes  ").Num(renderer.instances, "F0", 6).Append("  in ").Num(renderer.drawCalls, "F0", 0).Append(" draws");
         var extra = extraText?.Invoke();
         if (!string.IsNullOrEmpty(extra)) sb.Append('\n').Append(extra);
         if (_chars.Length < sb.Length) _chars = new char[sb.Length * 2];
         sb.CopyTo(0, _chars, 0, sb.Length);
         _length = sb.Length;
+    }
+}
+
+/// <summary>Numbers formatted straight into a builder: interpolation with alignment pads by inserting, which allocates.</summary>
+internal static class OverlayText
+{
+    public static StringBuilder Num(this StringBuilder sb, double value, string format, int width)
+    {
+        Span<char> buf = stackalloc char[32];
+        if (!value.TryFormat(buf, out int n, format, System.Globalization.CultureInfo.InvariantCulture)) n = 0;
+        if (n < width) sb.Append(' ', width - n);
+        return sb.Append(buf[..n]);
     }
 }

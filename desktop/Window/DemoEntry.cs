@@ -4,15 +4,16 @@ using Tugbox.Engine;
 
 namespace Tugbox.Desktop.Window;
 
-/// <summary>Runs the demo scene in a window: <c>[--units N] [--confetti] [--camera x,y,z] [--look-at x,y,z] [--overlay] [--screenshot FILE --frames N] [--seed N]</c>.</summary>
+/// <summary>Runs the demo scene in a window: <c>[--units N] [--confetti] [--gallery] [--hold x,y] [--stats] [--camera x,y,z] [--look-at x,y,z] [--overlay] [--screenshot FILE --frames N] [--seed N]</c>.</summary>
 public static class DemoEntry
 {
     public static int RunDemo(string[] args)
     {
         var options = new WindowOptions();
         int units = 300, seed = 1;
-        bool confetti = false;
+        bool confetti = false, gallery = false, stats = false;
         Vector3? cameraAt = null, lookAt = null;
+        Vector2? hold = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -22,9 +23,13 @@ public static class DemoEntry
                 case "--units": units = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--confetti": confetti = true; break;
+                case "--gallery": gallery = true; break;
+                case "--stats": stats = true; break;
+                case "--hold": { var v = ParseVector(Next() + ",0"); hold = new Vector2(v.X, v.Y); break; }
                 case "--camera": cameraAt = ParseVector(Next()); break;
                 case "--look-at": lookAt = ParseVector(Next()); break;
                 case "--overlay": options.debugOverlay = true; break;
+                case "--no-msaa": options.msaa = false; break;
                 case "--screenshot": options.screenshotPath = Next(); break;
                 case "--frames": options.screenshotFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--width": options.width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -33,10 +38,14 @@ public static class DemoEntry
             }
         }
         using var runtime = new Runtime(seed);
-        int scene = DemoScene.Register(runtime, units, confetti, cameraAt, lookAt);
+        int scene = DemoScene.Register(runtime, units, confetti, cameraAt, lookAt, gallery);
         runtime.Scenes.LoadSceneNow(scene);
         using var host = new WindowHost(runtime, options);
-        return host.Run();
+        // Holding the pointer at a pixel shows pressed and hovered looks in screenshots.
+        if (hold is Vector2 at) host.beforeFrame = rt => { rt.Input.rawPointerHeld = true; rt.Input.rawPointerPosition = at; };
+        int code = host.Run();
+        if (stats) Console.WriteLine(host.timings.Summary());
+        return code;
     }
 
     private static Vector3 ParseVector(string s)

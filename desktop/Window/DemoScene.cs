@@ -15,13 +15,13 @@ public static class DemoScene
     public static readonly Color Red = new(1f, 0.33f, 0.33f);
 
     /// <summary>Adds the demo as a scene of the runtime; returns its build index.</summary>
-    public static int Register(Runtime runtime, int units = 300, bool confetti = false, Vector3? cameraAt = null, Vector3? lookAt = null)
+    public static int Register(Runtime runtime, int units = 300, bool confetti = false, Vector3? cameraAt = null, Vector3? lookAt = null, bool gallery = false)
     {
-        runtime.Scenes.Register(rt => Build(rt, units, confetti, cameraAt ?? new Vector3(0, 14.5f, -6.5f), lookAt ?? new Vector3(0, 0, 8.5f)));
+        runtime.Scenes.Register(rt => Build(rt, units, confetti, cameraAt ?? new Vector3(0, 14.5f, -6.5f), lookAt ?? new Vector3(0, 0, 8.5f), gallery));
         return runtime.Scenes.sceneCount - 1;
     }
 
-    private static void Build(Runtime rt, int units, bool confetti, Vector3 cameraAt, Vector3 lookAt)
+    private static void Build(Runtime rt, int units, bool confetti, Vector3 cameraAt, Vector3 lookAt, bool gallery)
     {
         BuildArena();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -41,7 +41,7 @@ public static class DemoScene
 
         var fx = new GameObject("Effects").AddComponent<DemoEffects>();
         fx.confetti = confetti;
-        BuildInterface();
+        BuildInterface(gallery);
     }
 
     private static MeshRenderer Mesh(string name, PrimitiveMesh mesh, Color color, Vector3 pos, Vector3 scale, Transform? parent = null, float gloss = 0.2f)
@@ -132,7 +132,7 @@ public static class DemoScene
         return t;
     }
 
-    private static void BuildInterface()
+    private static void BuildInterface(bool gallery)
     {
         var canvasGo = new GameObject("Canvas");
         var crt = canvasGo.AddComponent<RectTransform>();
@@ -188,6 +188,31 @@ public static class DemoScene
         var slider = prog.gameObject.AddComponent<UISlider>();
         slider.fillImage = fillImg;
         slider.value = 0.66f;
+
+        if (!gallery) return;
+        // Every painted sprite, an unknown name, fills and typed text in other scripts.
+        field.text = "Zoë 中文 🎉 Ünïcødé";
+        var panel = Rect(root, "Gallery", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(500, 430), new Vector2(0, 20));
+        Image(panel, new Color(0.1f, 0.12f, 0.22f, 0.82f), 24, shadow: true).outline = 3;
+        string[] names = { "slow", "fast", "check", "cross", "hand", "tapring", "coin", "sound_on", "sound_off", "haptic_on", "haptic_off",
+            "upgrade_frequency", "upgrade_velocity", "upgrade_size", "no-such-sprite" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var cell = Rect(panel.transform, names[i], new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(84, 84), new Vector2(14 + (i % 5) * 96, -14 - (i / 5) * 96));
+            Image(cell, Color.white, 0).sprite = new Sprite(names[i]);
+        }
+        string[] words = { "GREAT!", "AWESOME!", "PERFECT!", "WOW!" };
+        for (int i = 0; i < words.Length; i++)
+        {
+            var cell = Rect(panel.transform, words[i], new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(230, 58), new Vector2(14 + (i % 2) * 240, 8 + (i / 2) * 60));
+            Image(cell, Color.white, 0).sprite = new Sprite(words[i]);
+        }
+        var radial = Rect(root, "Radial", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(20, -240));
+        var ri = Image(radial, new Color(1f, 0.6f, 0.2f), 30);
+        ri.fillMethod = FillMethod.Radial; ri.fillAmount = 0.7f;
+        var vert = Rect(root, "Vertical", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(30, 90), new Vector2(-20, -240));
+        var vi = Image(vert, new Color(0.3f, 0.8f, 1f), 12);
+        vi.fillMethod = FillMethod.Vertical; vi.fillAmount = 0.4f;
     }
 }
 

@@ -41,7 +41,7 @@ public sealed class Fonts : IDisposable
     public Fonts()
     {
         regular = new TextFace(FindFont(RegularCandidates), 72);
-        bold = new TextFace(FindFont(BoldCandidates) ?? FindFont(RegularCandidates), 72);
+        bold = new TextFace(FindFont(BoldCandidates) ?? FindFont(RegularCandidates), 112);
         mono = new TextFace(FindFont(MonoCandidates) ?? FindFont(RegularCandidates), 32);
     }
 

@@ -9,11 +9,11 @@ public sealed class GpuMeshes : IDisposable
 {
     private readonly Mesh[] _meshes;
 
-    public GpuMeshes()
+    public GpuMeshes(MeshDetail detail)
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _meshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) _meshes[(int)k] = Upload(MeshGeometry.Build(k));
+        foreach (var k in kinds) _meshes[(int)k] = Upload(MeshGeometry.Build(k, detail));
     }
 
     public Mesh this[PrimitiveMesh kind] => (uint)kind < (uint)_meshes.Length ? _meshes[(int)kind] : _meshes[0];

@@ -15,8 +15,6 @@ public sealed class InputFeeder
         (KeyboardKey.Delete, Key.Delete, true), (KeyboardKey.Home, Key.Home, false), (KeyboardKey.End, Key.End, false),
     };
 
-    private bool _wasHeld;
-
     public void Feed(InputState input)
     {
         bool held;
@@ -30,10 +28,7 @@ public sealed class InputFeeder
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
             input.rawPointerPosition = Raylib.GetMousePosition();
         }
-        // A click shorter than a frame still reaches the game as a press and a release.
-        if (!held && !_wasHeld && Raylib.IsMouseButtonReleased(MouseButton.Left)) input.rawPressedThisFrame = true;
         input.rawPointerHeld = held;
-        _wasHeld = held;
 
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) AppendCodepoint(input.rawTypedText, cp);
 

@@ -39,25 +39,55 @@ public sealed class MeshData
         Triangle(Vertex(a, n, new(0, 0)), Vertex(b, n, new(1, 0)), Vertex(c, n, new(0.5f, 1)));
 }
 
+/// <summary>How finely a mesh is cut: close up, far away (a few pixels across), or for the light's depth pass.</summary>
+public enum MeshDetail { Near, Far, Shadow }
+
 /// <summary>
 /// Builds the engine's primitive meshes, 1 unit across and centred on the origin, low-poly with flat faces
 /// where edges should read crisply and smooth normals on round parts.
 /// </summary>
 public static class MeshGeometry
 {
-    public static MeshData Build(PrimitiveMesh kind) => kind switch
+    public static MeshData Build(PrimitiveMesh kind, MeshDetail detail = MeshDetail.Near) => detail switch
     {
-        PrimitiveMesh.Cube => Box(0f),
-        PrimitiveMesh.RoundedCube => Box(0.09f),
-        PrimitiveMesh.Sphere => Capsule(0f, 0.5f, 20, 6),
-        PrimitiveMesh.Capsule => Capsule(1f, 0.5f, 16, 5),
-        PrimitiveMesh.Cylinder => Cylinder(16),
-        PrimitiveMesh.Plane => PlaneXZ(),
-        PrimitiveMesh.Cone => Cone(16),
-        PrimitiveMesh.Ring => Torus(0.42f, 0.08f, 28, 8),
-        PrimitiveMesh.Crown => Crown(5),
-        _ => Box(0f),
+        MeshDetail.Far => kind switch
+        {
+            PrimitiveMesh.Sphere => Capsule(0f, 0.5f, 8, 3),
+            PrimitiveMesh.Capsule => Capsule(1f, 0.5f, 8, 2),
+            PrimitiveMesh.Cylinder => Cylinder(6),
+            PrimitiveMesh.Cone => Cone(8),
+            PrimitiveMesh.Ring => Torus(0.42f, 0.08f, 16, 5),
+            _ => Build(kind),
+        },
+        // The light's depth pass: a shadow cannot show the facets, and software GL pays per triangle.
+        MeshDetail.Shadow => kind switch
+        {
+            PrimitiveMesh.Cube or PrimitiveMesh.RoundedCube => Box(0f),
+            PrimitiveMesh.Sphere => Capsule(0f, 0.5f, 6, 2),
+            PrimitiveMesh.Capsule => Capsule(1f, 0.5f, 6, 2),
+            PrimitiveMesh.Cylinder or PrimitiveMesh.Crown => Cylinder(5),
+            PrimitiveMesh.Cone => Cone(6),
+            PrimitiveMesh.Ring => Torus(0.42f, 0.08f, 12, 4),
+            _ => Build(kind),
+        },
+        _ => kind switch
+        {
+            PrimitiveMesh.Cube => Box(0f),
+            PrimitiveMesh.RoundedCube => Box(0.09f),
+            PrimitiveMesh.Sphere => Capsule(0f, 0.5f, 14, 5),
+            PrimitiveMesh.Capsule => Capsule(1f, 0.5f, 14, 4),
+            PrimitiveMesh.Cylinder => Cylinder(10),
+            PrimitiveMesh.Plane => PlaneXZ(),
+            PrimitiveMesh.Cone => Cone(16),
+            PrimitiveMesh.Ring => Torus(0.42f, 0.08f, 28, 8),
+            PrimitiveMesh.Crown => Crown(5),
+            _ => Box(0f),
+        },
     };
+
+    /// <summary>Meshes that have a coarser cut for far away.</summary>
+    public static bool HasFarDetail(PrimitiveMesh kind) =>
+        kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Ring;
 
     /// <summary>A unit box; with a bevel its edges are cut by a chamfer of that width.</summary>
     public static MeshData Box(float bevel)
@@ -133,21 +163,34 @@ public static class MeshGeometry
         return m;
     }
 
-    /// <summary>Height 1 along y, radius 0.5, with flat caps.</summary>
+    /// <summary>Height 1 along y, radius 0.5, with flat caps; side vertices are shared around the ring.</summary>
     public static MeshData Cylinder(int segments)
     {
         var m = new MeshData();
+        int side = m.vertexCount;
+        for (int s = 0; s <= segments; s++)
+        {
+            float t = MathF.Tau * s / segments;
+            var d = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+            m.Vertex(d * 0.5f - Vector3.UnitY * 0.5f, d, new(s / (float)segments, 0));
+            m.Vertex(d * 0.5f + Vector3.UnitY * 0.5f, d, new(s / (float)segments, 1));
+        }
         for (int s = 0; s < segments; s++)
         {
-            float t0 = MathF.Tau * s / segments, t1 = MathF.Tau * (s + 1) / segments;
-            var d0 = new Vector3(MathF.Cos(t0), 0, MathF.Sin(t0)); var d1 = new Vector3(MathF.Cos(t1), 0, MathF.Sin(t1));
-            int a = m.Vertex(d0 * 0.5f - Vector3.UnitY * 0.5f, d0, new(0, 0));
-            int b = m.Vertex(d1 * 0.5f - Vector3.UnitY * 0.5f, d1, new(1, 0));
-            int c = m.Vertex(d1 * 0.5f + Vector3.UnitY * 0.5f, d1, new(1, 1));
-            int d = m.Vertex(d0 * 0.5f + Vector3.UnitY * 0.5f, d0, new(0, 1));
-            m.Quad(a, b, c, d);
-            m.FlatTriangle(Vector3.UnitY * 0.5f, d0 * 0.5f + Vector3.UnitY * 0.5f, d1 * 0.5f + Vector3.UnitY * 0.5f, Vector3.UnitY);
-            m.FlatTriangle(-Vector3.UnitY * 0.5f, d0 * 0.5f - Vector3.UnitY * 0.5f, d1 * 0.5f - Vector3.UnitY * 0.5f, -Vector3.UnitY);
+            int a = side + s * 2;
+            m.Quad(a, a + 2, a + 3, a + 1);
+        }
+        for (int cap = -1; cap <= 1; cap += 2)
+        {
+            var n = Vector3.UnitY * cap;
+            int centre = m.Vertex(n * 0.5f, n, new(0.5f, 0.5f));
+            int ring = m.vertexCount;
+            for (int s = 0; s < segments; s++)
+            {
+                float t = MathF.Tau * s / segments;
+                m.Vertex(new Vector3(MathF.Cos(t) * 0.5f, cap * 0.5f, MathF.Sin(t) * 0.5f), n, new(0.5f + MathF.Cos(t) * 0.5f, 0.5f + MathF.Sin(t) * 0.5f));
+            }
+            for (int s = 0; s < segments; s++) m.Triangle(centre, ring + s, ring + (s + 1) % segments);
         }
         return m;
     }

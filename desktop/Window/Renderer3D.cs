@@ -19,7 +19,9 @@ public sealed unsafe class Renderer3D : IDisposable
     private readonly Runtime _runtime;
     private readonly Fonts _fonts;
     private readonly SpriteAtlas _sprites;
-    private readonly GpuMeshes _meshes = new();
+    private readonly GpuMeshes _meshes = new(MeshDetail.Near);
+    private readonly GpuMeshes _farMeshes = new(MeshDetail.Far);
+    private readonly GpuMeshes _shadowMeshes = new(MeshDetail.Shadow);
     private readonly InstanceBatches _batches = new();
     private readonly ShadowMap _shadow = new(ShadowResolution);
     private readonly Shader _lit, _depth;
@@ -138,6 +140,7 @@ public sealed unsafe class Renderer3D : IDisposable
     private void Collect(Camera cam, float aspect)
     {
         _batches.Begin();
+        var eye = cam.transform.position;
         var meshes = _runtime.Rendering.meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -146,7 +149,7 @@ public sealed unsafe class Renderer3D : IDisposable
             var go = r.gameObject;
             if (!go.activeInHierarchy) continue;
             var m = r.materials[0];
-            _batches.Add(r.mesh, m.color, m.gloss, m.unlit, r.castShadows, go.transform.localToWorldMatrix);
+            _batches.Add(r.mesh, m.color, m.gloss, m.unlit, r.castShadows, go.transform.localToWorldMatrix, eye);
         }
         CollectParticles(cam, aspect);
     }
@@ -220,7 +223,8 @@ public sealed unsafe class Renderer3D : IDisposable
                 Raylib.SetShaderValue(_lit, _locGloss, gloss, ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float);
             }
-            fixed (Matrix4x4* m = b.matrices) Raylib.DrawMeshInstanced(_meshes[b.mesh], material, m, b.count);
+            var mesh = shadowPass ? _shadowMeshes[b.mesh] : b.far ? _farMeshes[b.mesh] : _meshes[b.mesh];
+            fixed (Matrix4x4* m = b.matrices) Raylib.DrawMeshInstanced(mesh, material, m, b.count);
             drawCalls++;
         }
     }
@@ -229,9 +233,9 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         var lc = light != null ? light.color : Engine.Color.white;
         float li = light != null ? light.intensity : 1f;
-        var lightColor = new Vector3(lc.r, lc.g, lc.b) * li * 0.6f;
+        var lightColor = new Vector3(lc.r, lc.g, lc.b) * li * 0.66f;
         var sky = cam.backgroundColor;
-        var skyAmb = Vector3.Lerp(new Vector3(1f), new Vector3(sky.r, sky.g, sky.b), 0.45f) * 0.5f;
+        var skyAmb = Vector3.Lerp(new Vector3(1f), new Vector3(sky.r, sky.g, sky.b), 0.45f) * 0.52f;
         var groundAmb = new Vector3(0.50f, 0.47f, 0.44f) * 0.72f;
         var fog = cam.horizonColor;
         Raylib.SetShaderValue(_lit, _locLightDir, lightDir, ShaderUniformDataType.Vec3);
@@ -308,7 +312,7 @@ public sealed unsafe class Renderer3D : IDisposable
             if (sp.Z <= cam.nearClipPlane) continue;
             // Cap height in world units to pixels at that depth; the font's size is about 1.37 cap heights.
             float capPx = l.fontSize * MathF.Abs(l.transform.lossyScale.Y) / (sp.Z * tanHalf) * (h * 0.5f);
-            float size = Math.Clamp(capPx * 1.37f, 14f, 240f);
+            float size = Math.Clamp(capPx * 1.37f, 14f, 180f);
             var screen = new Vector2(sp.X, h - sp.Y);
             if (screen.X < -size * 4 || screen.X > w + size * 4 || screen.Y < -size || screen.Y > h + size) continue;
             if (n == _labels.Length) Array.Resize(ref _labels, n * 2);
@@ -336,6 +340,8 @@ public sealed unsafe class Renderer3D : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _farMeshes.Dispose();
+        _shadowMeshes.Dispose();
         _shadow.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);

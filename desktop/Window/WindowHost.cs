@@ -94,7 +94,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_windowOpen) return true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_options.width, _options.height, _options.title);
         if (!Raylib.IsWindowReady())
         {

@@ -10,6 +10,8 @@ public sealed class WindowOptions
     /// <summary>When set, run <see cref="screenshotFrames"/> frames, save the screen here as PNG and close.</summary>
     public string? screenshotPath;
     public int screenshotFrames = 60;
+    /// <summary>4× multisampling; worth turning off on software GL, where it costs much of the frame.</summary>
+    public bool msaa = true;
     /// <summary>Show the debug overlay from the start.</summary>
     public bool debugOverlay;
 }

@@ -76,7 +76,7 @@ public static class LitShader
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(-lightDir);
             float ndl = max(dot(n, l), 0.0);
-            float shade = ndl > 0.0 ? 1.0 - shadowAmount(n, l) * shadowStrength : 1.0;
+            float shade = ndl > 0.0 && shadowStrength > 0.0 ? 1.0 - shadowAmount(n, l) * shadowStrength : 1.0;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tugbox.Desktop.Window;
+using Tugbox.Engine;
+
+namespace Tugbox.Tests.Desktop;
+
+public class RenderMathTests
+{
+    private static Vector4 Clip(Vector3 world, Matrix4x4 view, Matrix4x4 proj) => Vector4.Transform(new Vector4(world, 1f), view * proj);
+
+    [Theory]
+    [InlineData(0f, 14f, -6f, 0f, 0f, 8f, 1.5f, 0.3f, 4f)]
+    [InlineData(3f, 2f, 1f, -1f, 0.5f, 6f, -2f, 1f, 5f)]
+    [InlineData(-4f, 8f, 10f, 0f, 0f, 0f, 0.5f, 0f, 1f)]
+    public void Drawn_position_matches_the_engine_cameras_projection(float cx, float cy, float cz, float tx, float ty, float tz, float px, float py, float pz)
+    {
+        using var rt = new Runtime(1);
+        rt.Screen.width = 540; rt.Screen.height = 960;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(cx, cy, cz);
+        cam.transform.LookAt(new Vector3(tx, ty, tz));
+        var (view, proj) = RenderMath.CameraMatrices(cam, rt.Screen.aspect);
+
+        var point = new Vector3(px, py, pz);
+        var clip = Clip(point, view, proj);
+        var screen = cam.WorldToScreenPoint(point);
+
+        // Picking uses the engine's projection; the picture must put the point at the same pixel.
+        Assert.True(clip.W > 0);
+        Assert.Equal(screen.X, (clip.X / clip.W + 1f) * 0.5f * 540f, 2);
+        Assert.Equal(screen.Y, (clip.Y / clip.W + 1f) * 0.5f * 960f, 2);
+        Assert.Equal(screen.Z, clip.W, 3);
+    }
+
+    [Fact]
+    public void Raylib_order_is_the_transpose_with_translation_in_the_last_column()
+    {
+        var m = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(1, 2, 3);
+        var r = RenderMath.ToRaylib(m);
+        Assert.Equal(new Vector3(1, 2, 3), new Vector3(r.M14, r.M24, r.M34));
+        Assert.Equal(0f, r.M41);
+    }
+
+    [Theory]
+    [InlineData(0.5f, -1f, 0.3f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(-0.8f, -0.3f, 0.2f)]
+    public void Light_fit_keeps_the_whole_box_inside_the_depth_range(float dx, float dy, float dz)
+    {
+        var min = new Vector3(-4, 0, -3); var max = new Vector3(4, 1.5f, 23);
+        var vp = RenderMath.FitLight(new Vector3(dx, dy, dz), min, max, out _, out _);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = Vector4.Transform(new Vector4(c, 1), vp);
+            Assert.InRange(p.X / p.W, -1.001f, 1.001f);
+            Assert.InRange(p.Y / p.W, -1.001f, 1.001f);
+            Assert.InRange(p.Z / p.W, -1f, 1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 255)]
+    [InlineData(0.5f, 128)]
+    [InlineData(-3f, 0)]
+    [InlineData(7f, 255)]
+    public void Colour_channels_round_and_clamp_to_bytes(float v, int expected) => Assert.Equal(expected, RenderMath.ToByte(v));
+
+    [Fact]
+    public void Hash_is_repeatable_and_in_the_unit_range()
+    {
+        for (int i = 0; i < 1000; i++)
+        {
+            float h = RenderMath.Hash01(42, i, 3);
+            Assert.InRange(h, 0f, 0.9999999f);
+            Assert.Equal(h, RenderMath.Hash01(42, i, 3));
+        }
+        Assert.NotEqual(RenderMath.Hash01(42, 1, 0), RenderMath.Hash01(43, 1, 0));
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text;
+using Tugbox.Desktop.Window;
+using Tugbox.Engine;
+
+namespace Tugbox.Tests.Desktop;
+
+public class TextAndBatchTests
+{
+    [Theory]
+    [InlineData("A", new[] { 0x41 })]
+    [InlineData("Zoë", new[] { 0x5A, 0x6F, 0xEB })]
+    [InlineData("😀x", new[] { 0x1F600, 0x78 })]
+    [InlineData("high-alone", new[] { 0xFFFD, 0x78 })]
+    [InlineData("low-alone", new[] { 0x78, 0xFFFD })]
+    public void Codepoints_walk_surrogate_pairs_and_replace_lone_halves(string text, int[] expected)
+    {
+        // Lone surrogates cannot live in attribute strings, so those cases are built here.
+        if (text == "high-alone") text = new string(new[] { (char)0xD800, 'x' });
+        if (text == "low-alone") text = new string(new[] { 'x', (char)0xDC00 });
+        var got = new List<int>();
+        for (int i = 0; i < text.Length;) got.Add(Codepoints.Next(text, ref i));
+        Assert.Equal(expected, got);
+    }
+
+    [Theory]
+    [InlineData(0x41, "A")]
+    [InlineData(0x4E2D, "中")]
+    [InlineData(0x1F389, "🎉")]
+    [InlineData(0xD800, "")]
+    [InlineData(0x110000, "")]
+    public void Typed_codepoints_become_utf16_text(int cp, string expected)
+    {
+        var sb = new StringBuilder();
+        InputFeeder.AppendCodepoint(sb, cp);
+        Assert.Equal(expected, sb.ToString());
+    }
+
+    [Fact]
+    public void Instances_of_one_mesh_and_colour_share_a_batch()
+    {
+        var batches = new InstanceBatches();
+        batches.Begin();
+        var blue = new Color(0.2f, 0.5f, 1f);
+        for (int i = 0; i < 1000; i++) batches.Add(PrimitiveMesh.Capsule, blue, 0.2f, false, true, Matrix4x4.CreateTranslation(i, 0, 0));
+        batches.Add(PrimitiveMesh.Sphere, blue, 0.2f, false, true, Matrix4x4.Identity);
+        batches.Add(PrimitiveMesh.Capsule, new Color(1f, 0.3f, 0.3f), 0.2f, false, true, Matrix4x4.Identity);
+        Assert.Equal(3, batches.active.Count);
+        var capsules = batches.active.First(b => b.mesh == PrimitiveMesh.Capsule && b.color.B == 255);
+        Assert.Equal(1000, capsules.count);
+        Assert.Equal(999f, capsules.matrices[999].M14); // stored in raylib order
+    }
+
+    [Fact]
+    public void A_colour_that_changes_every_frame_does_not_pile_up_batches()
+    {
+        var batches = new InstanceBatches();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            batches.Begin();
+            batches.Add(PrimitiveMesh.Cube, new Color(frame / 200f, 0, 0), 0.2f, false, true, Matrix4x4.Identity);
+        }
+        Assert.True(batches.active.Count <= 2);
+    }
+
+    [Fact]
+    public void Fully_transparent_instances_are_skipped_and_planes_do_not_widen_the_shadow_box()
+    {
+        var batches = new InstanceBatches();
+        batches.Begin();
+        batches.Add(PrimitiveMesh.Cube, new Color(1, 1, 1, 0), 0.2f, false, true, Matrix4x4.Identity);
+        batches.Add(PrimitiveMesh.Plane, Color.white, 0.2f, false, true, Matrix4x4.CreateScale(100f));
+        batches.Add(PrimitiveMesh.Capsule, Color.white, 0.2f, false, true, Matrix4x4.CreateTranslation(2, 1, 0));
+        Assert.Equal(2, batches.instanceCount);
+        Assert.Equal(new Vector3(1.5f, 0f, -0.5f), batches.casterMin);
+        Assert.Equal(new Vector3(2.5f, 2f, 0.5f), batches.casterMax);
+    }
+}
