@@ -48,6 +48,7 @@ public sealed class SceneManager
         _runtime.BeginBuild();
         try { _builders[index](_runtime); }
         finally { _runtime.EndBuild(); }
+        _runtime.UI.RelayoutNow();
         loadsCompleted++;
         SceneLoaded?.Invoke(index);
     }

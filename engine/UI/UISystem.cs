@@ -21,16 +21,32 @@ public sealed class UISystem
     public IReadOnlyList<Canvas> canvases => _canvases;
     public UIInputField? focusedField => _focused.IsAlive() ? _focused : null;
 
-    internal void Register(Canvas c) { _canvases.Add(c); _canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder)); }
+    private bool _relayoutPending;
+
+    internal void Register(Canvas c)
+    {
+        _canvases.Add(c);
+        _canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        // Rectangles built before their canvas woke measured an empty parent: lay them out again.
+        _relayoutPending = true;
+    }
+
+    /// <summary>Lays every rectangle out now (a host may call it right after a scene load).</summary>
+    public void RelayoutNow()
+    {
+        _relayoutPending = false;
+        RelayoutAll();
+    }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
     /// <summary>Frame step 5: layout after a resize, then pointer and keyboard into the widgets.</summary>
     internal void ProcessInput()
     {
         var screen = _runtime.Screen;
-        if (screen.width != _lastW || screen.height != _lastH)
+        if (screen.width != _lastW || screen.height != _lastH || _relayoutPending)
         {
             _lastW = screen.width; _lastH = screen.height;
+            _relayoutPending = false;
             RelayoutAll();
         }
 

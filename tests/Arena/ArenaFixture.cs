@@ -95,9 +95,13 @@ internal sealed class ArenaFixture : IDisposable
         return go.AddComponent<BoxController>(b => { b.column = column; b.model = model; });
     }
 
+    private static int _spread;
+
     public static PusherController MakePusher(PusherType type, Size size = Size.Small, GameObject? target = null)
     {
         var go = new GameObject("Pusher") { tag = Tags.Pusher, layer = Layers.Units };
+        // Each test pusher stands alone, far from the arena, so real contacts only happen where a test puts them.
+        go.transform.position = new System.Numerics.Vector3(200f + 4f * (_spread++ % 50), 0f, 200f + 4f * (_spread / 50 % 50));
         go.AddComponent<Rigidbody>(b => { b.planar = true; b.useGravity = false; });
         go.AddComponent<CapsuleCollider>();
         return go.AddComponent<PusherController>(p => { p.type = type; p.size = size; p.pushObject = target; });

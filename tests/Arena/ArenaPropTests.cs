@@ -128,6 +128,7 @@ public class ArenaPropTests
         var capturer = new GameObject("Capturer").AddComponent<BoxCapturer>(c => c.type = side);
         var box = ArenaFixture.MakeBox();
         var pusher = ArenaFixture.MakePusher(PusherType.player);
+        pusher.transform.position = new System.Numerics.Vector3(40, 0, 40); // out of the box's way
         arena.host.Step();
 
         capturer.HandleEnter(pusher.gameObject);

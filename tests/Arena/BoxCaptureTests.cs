@@ -219,7 +219,8 @@ public class BoxCaptureTests
         using var arena = new ArenaFixture();
         arena.Load();
         var box = StartedBox(arena);
-        ArenaFixture.AttachPusher(box, PusherType.player);
+        var pusher = ArenaFixture.AttachPusher(box, PusherType.player);
+        pusher.transform.position = new Vector3(40, 0, 40); // registered, but not touching
         box.HandlePersistingContact(ArenaFixture.MakeTagged("Untagged", "Wall"));
 
         arena.host.Step();

@@ -51,7 +51,7 @@ public class PusherSteeringTests
         Assert.Equal(expected, PusherController.PushFactor(speed, attached), 4);
     }
 
-    [Theory(Skip = "needs physics")]
+    [Theory]
     [InlineData(false, 86f)]
     [InlineData(true, 50f)]
     public void APusherAtRestReceivesTheFullForce(bool attached, float k)
@@ -103,7 +103,7 @@ public class PusherSteeringTests
         Assert.NotEqual(stored, pusher.forceVector);
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void WithTheBoxStraightAheadThePusherRunsTheWayItFaces()
     {
         using var arena = new PusherArena();
@@ -119,7 +119,7 @@ public class PusherSteeringTests
         Near(before, pusher.forceVector);
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void WithTheBoxBesideThePusherHeadsAtItAndTurnsKamikaze()
     {
         using var arena = new PusherArena();
@@ -134,7 +134,7 @@ public class PusherSteeringTests
         Assert.True(pusher.IsInvoking(nameof(PusherController.Kamikaze)));
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void WithAnotherBoxBesideThePusherGetsNoForce()
     {
         using var arena = new PusherArena();

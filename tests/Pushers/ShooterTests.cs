@@ -220,7 +220,7 @@ public class ShooterTests
         Assert.Empty(Made(range.shooter));
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void TheMainRayFindsTheBoxAhead()
     {
         using var arena = new PusherArena();
@@ -233,7 +233,7 @@ public class ShooterTests
         Assert.Same(box, Assert.Single(Made(range.shooter)).pushObject);
     }
 
-    [Theory(Skip = "needs physics")]
+    [Theory]
     [InlineData(-1f)]
     [InlineData(1f)]
     public void ASideRayHalfAGapAsideFindsABoxTheMainRayMisses(float side)
@@ -251,7 +251,7 @@ public class ShooterTests
         Assert.Same(box, Assert.Single(Made(range.shooter)).pushObject);
     }
 
-    [Theory(Skip = "needs physics")]
+    [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
     public void BlockedPlayMakesNoPusher(bool blocked, bool made)
@@ -267,7 +267,7 @@ public class ShooterTests
         Assert.Equal(made ? 1 : 0, Made(range.shooter).Count);
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void NoRayHitMakesNoPusher()
     {
         using var arena = new PusherArena();
@@ -280,7 +280,7 @@ public class ShooterTests
         Assert.Empty(Made(range.shooter));
     }
 
-    [Fact(Skip = "needs physics")]
+    [Fact]
     public void WithPoolingAMainRayHitReleasesThePoolInsteadOfCopying()
     {
         using var arena = new PusherArena(s =>

@@ -72,7 +72,7 @@ public static class TestPusherFactory
         var box = new GameObject(name) { tag = Tags.Box, layer = Layers.Boxes };
         box.transform.position = position;
         box.transform.localScale = new Vector3(width, 1f, width);
-        box.AddComponent<Rigidbody>(b => { b.mass = 10f; b.drag = 1f; });
+        box.AddComponent<Rigidbody>(b => { b.mass = 10f; b.drag = 1f; b.planar = true; b.useGravity = false; });
         box.AddComponent<BoxCollider>();
         box.AddComponent<BoxController>();
         return box;

@@ -1,0 +1,57 @@
+using Tugbox.Engine;
+using Tugbox.Game;
+
+namespace Tugbox.Tests.Match;
+
+/// <summary>Whole matches, headless, with the built-in bots driving the real input path.</summary>
+public class WholeMatchTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tugbox-match-" + Guid.NewGuid().ToString("N"));
+    private readonly GameSettings _record = SettingsLoader.Load(SettingsLoader.DefaultPath, null);
+
+    private Runtime NewGame(int seed) => GameApp.Create(new GameOptions(_dir, seed, "desktop", _record));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void ASweepingPlayerWinsTheFirstLevel()
+    {
+        using var rt = NewGame(1);
+        var report = new SimRunner(rt, BotKind.sweep, 240f).Run(1).Single();
+        Assert.Equal("won", report.outcome);
+        Assert.Equal(3, report.playerBoxes);
+        Assert.Equal(2, Prefs.GetInt("levelCount"));
+        Assert.True(Prefs.GetInt(_record.staticKeys.coinCount) > 0, "captures pay coins");
+    }
+
+    [Fact]
+    public void AnIdlePlayerLosesAndRetriesOnTheSameLayout()
+    {
+        using var rt = NewGame(2);
+        Prefs.SetInt("levelCount", 4);
+        var reports = new SimRunner(rt, BotKind.idle, 150f).Run(2).ToList();
+        Assert.All(reports, r => Assert.Equal("lost", r.outcome));
+        Assert.All(reports, r => Assert.Equal(4, r.level));
+        Assert.Equal(reports[0].layout, reports[1].layout);
+        Assert.Equal((reports[0].rows, reports[0].columns), (reports[1].rows, reports[1].columns));
+        Assert.Equal(0, Prefs.GetInt(_record.staticKeys.coinCount));
+    }
+
+    [Fact]
+    public void ASimRunWithASameSeedRepeatsExactly()
+    {
+        string Run(int seed)
+        {
+            using var rt = NewGame(seed);
+            var r = new SimRunner(rt, BotKind.sweep, 20f).Run(1).Single();
+            return SimRunner.ToJson(r);
+        }
+        string a = Run(7);
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        string b = Run(7);
+        Assert.Equal(a, b);
+    }
+}
