@@ -1,28 +1,187 @@
+using System.Diagnostics;
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
 
 namespace Tugbox.Engine;
 
-// Stub: the Jitter2-backed world replaces this file.
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The runtime's rigid-body world, backed by Jitter2. Game code sees only components (Rigidbody,
+/// colliders) and hooks; the library's types stay in here.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly Runtime _runtime;
-    internal PhysicsWorld(Runtime runtime) { _runtime = runtime; }
+    private readonly World _world;
+    private readonly LayerMatrix _layers = new();
+    private readonly ContactTracker _contacts = new();
+    private readonly GridSensors _sensors = new();
+    private readonly HookSender _hooks = new();
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private int _rayMask;
+    private bool _stepping, _dispatching, _disposed;
 
-    public int bodyCount => 0;
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _ = runtime;
+        // Bodies never sleep: a sleeping pair gets no narrow phase, so slow units would stall and
+        // triggers would see false exits. Extra contact points help resting stacks only, and cost a lot
+        // in a crowd of upright capsules that cannot tip anyway.
+        _world = new World { AllowDeactivation = false, EnableAuxiliaryContactPoints = false };
+        var filters = new PhysicsFilters(_layers, _contacts);
+        _world.BroadPhaseFilter = filters;
+        _world.NarrowPhaseFilter = filters;
+        _rayPre = RayAccepts;
+        _rayPost = RayKeeps;
+    }
+
+    /// <summary>Bodies in the world: one per active Rigidbody, static collider and trigger collider.</summary>
+    public int bodyCount
+    {
+        get
+        {
+            if (_structureChanged && !_stepping && !_dispatching) Reconcile();
+            return _bodies.Count;
+        }
+    }
+
+    /// <summary>Wall time of the last Step, including the sync with transforms and the sensor pass.</summary>
     public double lastStepMilliseconds { get; private set; }
 
-    internal void Step(float dt) { }
-    internal void DispatchContacts() { }
-    internal void FlushRemovals() { }
-    internal void OnComponentRemoved(Component c) { }
+    /// <summary>From this many bodies on, steps run on the library's worker threads.</summary>
+    public int multithreadingThreshold { get; set; } = 800;
 
+    public bool lastStepMultithreaded { get; private set; }
+
+    /// <summary>Where the last step's time went.</summary>
+    public PhysicsTimings lastStepTimings { get; private set; }
+
+    public Vector3 gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    internal void Step(float dt)
+    {
+        if (_disposed || dt <= 0f) return;
+        long start = Stopwatch.GetTimestamp();
+        Reconcile();
+        PrepareBodies(dt);
+        long prepared = Stopwatch.GetTimestamp();
+        // Long steps are cut into sub-steps of at most 1/60 s for the solver.
+        int substeps = dt > 1f / 60f + 1e-6f ? (int)MathF.Ceiling(dt * 60f - 1e-3f) : 1;
+        if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
+        lastStepMultithreaded = _bodies.Count >= multithreadingThreshold;
+        _stepping = true;
+        try { _world.Step(dt, lastStepMultithreaded); }
+        finally { _stepping = false; }
+        long stepped = Stopwatch.GetTimestamp();
+        WriteBack();
+        _contacts.Collect(_world.RawData.Contacts, _shapes);
+        long collected = Stopwatch.GetTimestamp();
+        _sensors.Run(_bodies, lastStepMultithreaded);
+        // Idle workers that keep spinning between steps slow the game's own frame down.
+        if (lastStepMultithreaded) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        long end = Stopwatch.GetTimestamp();
+        lastStepMilliseconds = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+        lastStepTimings = new PhysicsTimings(
+            Stopwatch.GetElapsedTime(start, prepared).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(prepared, stepped).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(stepped, collected).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(collected, end).TotalMilliseconds);
+    }
+
+    /// <summary>Sends the last step's collision, trigger and sensor hooks, on the main thread.</summary>
+    internal void DispatchContacts()
+    {
+        if (_disposed) return;
+        _dispatching = true;
+        try
+        {
+            _contacts.Dispatch(_hooks);
+            _sensors.Dispatch(_hooks);
+        }
+        finally { _dispatching = false; }
+    }
+
+    /// <summary>End of frame: bodies of destroyed components leave the world.</summary>
+    internal void FlushRemovals()
+    {
+        if (_disposed || !_removalsPending) return;
+        Reconcile();
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        if (c is Rigidbody { registered: true })
+        {
+            _generation++;
+            _removalsPending = true;
+            _structureChanged = true;
+        }
+        else if (c is Collider { registered: true })
+        {
+            _removalsPending = true;
+            _structureChanged = true;
+        }
+    }
+
+    /// <summary>
+    /// Nearest hit along the ray among solid colliders whose object's layer is in the mask. Colliders
+    /// that contain the origin are not hit.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
-        return false;
+        if (_disposed) return false;
+        if (_structureChanged && !_stepping && !_dispatching) Reconcile();
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
+        var dir = direction / length;
+        _rayMask = layerMask;
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost,
+                out var proxy, out var normal, out float lambda))
+            return false;
+        var collider = ColliderShapes.Of(proxy)!;
+        hit = new RaycastHit
+        {
+            collider = collider,
+            point = origin + dir * lambda,
+            normal = normal.ToV(),
+            distance = lambda,
+        };
+        return true;
     }
 
-    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore) { }
+    private bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        var c = ColliderShapes.Of(proxy);
+        return c != null && c.mode == ColliderMode.Solid && ((_rayMask >> (c.gameObject.layer & 31)) & 1) != 0;
+    }
 
-    public void Dispose() { }
+    // Zero lambda with no normal: the origin is inside the shape.
+    private bool RayKeeps(DynamicTree.RayCastResult r) =>
+        !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f) && ColliderShapes.Of(r.Entity)!.gameObject.activeInHierarchy;
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore) => _layers.Set(layerA, layerB, ignore);
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !_layers.Collide(layerA, layerB);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _contacts.Clear();
+        _sensors.Clear();
+        _bodies.Clear();
+        _world.Dispose();
+    }
 }
+
+/// <summary>One step's cost by phase, in milliseconds.</summary>
+/// <param name="sync">Scene changes and transforms into the bodies.</param>
+/// <param name="solver">The physics library's step.</param>
+/// <param name="contacts">Bodies back into transforms, and the contact and trigger diff.</param>
+/// <param name="sensors">The grid-sensor pass.</param>
+public readonly record struct PhysicsTimings(double sync, double solver, double contacts, double sensors);

@@ -2,21 +2,80 @@ using System.Numerics;
 
 namespace Tugbox.Engine;
 
-// Stub: the Jitter2-backed body replaces this file.
 public sealed partial class Rigidbody
 {
-    private RigidbodyConstraints _constraints;
-    public bool isKinematic { get; set; }
-    public RigidbodyConstraints constraints { get => _constraints; set => _constraints = value; }
-    public Vector3 velocity { get; set; }
-    public Vector3 position { get => transform.position; set => transform.position = value; }
-    /// <summary>Adds a continuous force for the next physics step (mass-dependent).</summary>
-    public void AddForce(Vector3 force) { }
-    /// <summary>Kinematic move: the body travels to the position during the next step, pushing what it meets.</summary>
-    public void MovePosition(Vector3 target) { transform.position = target; }
-}
+    private Vector3 _velocity;       // kept while the body is out of the world
+    internal Vector3 pendingForce;   // summed until the start of the next physics step
+    internal bool hasMoveTarget;
+    internal Vector3 moveTarget;
+    internal bool registered;
+    internal PhysicsBody? body;      // the world's record; its library body exists only while in the world
 
-public abstract partial class Collider
-{
-    public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
+    /// <summary>Moved only by game code (MovePosition, velocity); pushes dynamic bodies, is not pushed.</summary>
+    public bool isKinematic { get; set; }
+
+    /// <summary>Frozen axes. FreezeAll keeps the body simulated: immovable, but still colliding and reporting contacts.</summary>
+    public RigidbodyConstraints constraints { get; set; }
+
+    public Vector3 velocity
+    {
+        get => body?.jbody is { } jb ? jb.Velocity.ToV() : _velocity;
+        set
+        {
+            var v = MaskVelocity(value);
+            _velocity = v;
+            if (body?.jbody is { } jb) jb.Velocity = v.ToJ();
+        }
+    }
+
+    public Vector3 position
+    {
+        get => body?.jbody is { } jb ? jb.Position.ToV() : transform.position;
+        set
+        {
+            transform.position = value;
+            body?.TakeTransformPose();
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => !planar && body?.jbody is { } jb ? jb.Orientation.ToQ() : transform.rotation;
+        set
+        {
+            transform.rotation = value;
+            body?.TakeTransformPose();
+        }
+    }
+
+    /// <summary>
+    /// Adds a continuous force (mass-dependent). Forces added during a frame or step are summed and act
+    /// at the start of the next physics step, for that step only.
+    /// </summary>
+    public void AddForce(Vector3 force) => pendingForce += force;
+
+    /// <summary>
+    /// Moves the body to the position during the next step, pushing what it meets. The move gives the
+    /// body no lasting momentum.
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (body?.jbody == null) { transform.position = target; return; }
+        moveTarget = target;
+        hasMoveTarget = true;
+    }
+
+    protected internal override void Awake() => gameObject.runtime.Physics.Register(this);
+
+    /// <summary>The velocity with frozen and off-plane components removed.</summary>
+    internal Vector3 MaskVelocity(Vector3 v)
+    {
+        var c = constraints;
+        if (planar || (c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    internal Vector3 storedVelocity { get => _velocity; set => _velocity = value; }
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tugbox.Engine;
+
+/// <summary>How the world serves a collider at the moment.</summary>
+internal enum ColliderMode : byte
+{
+    /// <summary>Not in the world (inactive, disabled, or not yet placed).</summary>
+    None,
+    /// <summary>A shape on its rigid body, or on a static body of its own.</summary>
+    Solid,
+    /// <summary>A shape on a trigger body of its own: overlaps are reported, nothing is pushed.</summary>
+    Trigger,
+    /// <summary>A grid sensor: no physics shape, served by the grid pass after each step.</summary>
+    Sensor,
+}
+
+public abstract partial class Collider
+{
+    public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    // ---- kept by the physics world (main thread) ----
+    internal bool registered;
+    internal Rigidbody? owner;          // the rigid body the world attached this collider to
+    internal int ownerGeneration = -1;  // world structure generation the owner was resolved in
+    internal Transform? knownParent;
+    internal ColliderMode mode;
+    internal PhysicsBody? body;         // the body carrying the shape: the owner's, or one of its own
+    internal RigidBodyShape? shape;
+    internal SensorState? sensor;
+
+    // ---- snapshot read by the physics filters on worker threads; refreshed before each step ----
+    internal int layer;
+    internal int ownerSerial;           // shapes with the same owner never meet
+    internal bool triggerShape;
+    internal bool onStatic;             // no rigid body above: two static sides never pair
+    internal bool onDynamic;            // a solid shape on a simulated (non-kinematic) body
+    internal bool lockedY;              // its body cannot move along y (static, kinematic, planar, frozen)
+
+    // ---- geometry the current shape was built from ----
+    internal Vector3 builtScale, builtCenter, builtParams, builtOffset;
+    internal Quaternion builtTurn = Quaternion.Identity;
+
+    protected internal override void Awake() => gameObject.runtime.Physics.Register(this);
+
+    internal virtual bool isGridSensor => false;
+
+    /// <summary>The designer values the shape depends on, packed for change detection.</summary>
+    internal abstract Vector3 shapeParams { get; }
+
+    /// <summary>The shape at the collider's origin, sized by the given world scale.</summary>
+    internal abstract RigidBodyShape CreateLocalShape(Vector3 scale);
+
+    /// <summary>Radius of the shape's footprint on the floor plane, around its centre.</summary>
+    internal abstract float HorizontalRadius(Vector3 scale);
+
+    /// <summary>Half of the shape's thinnest extent: the step length at which it could tunnel.</summary>
+    internal abstract float MinHalfExtent(Vector3 scale);
+
+    /// <summary>The shape placed at <paramref name="offset"/>, turned by <paramref name="turn"/>, in its body's frame.</summary>
+    internal RigidBodyShape BuildShape(Vector3 scale, Vector3 offset, Quaternion turn)
+    {
+        var inner = CreateLocalShape(scale);
+        if (offset == Vector3.Zero && turn == Quaternion.Identity) return inner;
+        return new OffsetColliderShape(this, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+    }
+
+    internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
+}
+
+public sealed partial class BoxCollider
+{
+    internal override Vector3 shapeParams => size;
+
+    internal override RigidBodyShape CreateLocalShape(Vector3 scale)
+    {
+        var s = size * scale;
+        return new BoxColliderShape(this, new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z)));
+    }
+
+    internal override float HorizontalRadius(Vector3 scale)
+    {
+        var h = JitterMath.Abs(size * scale) * 0.5f;
+        return MathF.Sqrt(h.X * h.X + h.Z * h.Z);
+    }
+
+    internal override float MinHalfExtent(Vector3 scale)
+    {
+        var h = JitterMath.Abs(size * scale) * 0.5f;
+        return MathF.Min(h.X, MathF.Min(h.Y, h.Z));
+    }
+}
+
+public sealed partial class SphereCollider
+{
+    internal override bool isGridSensor => isTrigger && gridSensor;
+    internal override Vector3 shapeParams => new(radius, 0f, 0f);
+
+    /// <summary>Radius in world units (uniform scale: the largest axis counts).</summary>
+    internal float WorldRadius(Vector3 scale) => Positive(radius * JitterMath.MaxComponent(JitterMath.Abs(scale)));
+
+    internal override RigidBodyShape CreateLocalShape(Vector3 scale) => new SphereColliderShape(this, WorldRadius(scale));
+    internal override float HorizontalRadius(Vector3 scale) => WorldRadius(scale);
+    internal override float MinHalfExtent(Vector3 scale) => WorldRadius(scale);
+}
+
+public sealed partial class CapsuleCollider
+{
+    internal override Vector3 shapeParams => new(radius, height, 0f);
+
+    private float WorldRadius(Vector3 scale) => Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
+
+    internal override RigidBodyShape CreateLocalShape(Vector3 scale)
+    {
+        float r = WorldRadius(scale);
+        float h = MathF.Abs(height * scale.Y);
+        return new CapsuleColliderShape(this, r, MathF.Max(0f, h - 2f * r));
+    }
+
+    internal override float HorizontalRadius(Vector3 scale) => WorldRadius(scale);
+    internal override float MinHalfExtent(Vector3 scale) => WorldRadius(scale);
+}

@@ -1,0 +1,139 @@
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+
+namespace Tugbox.Engine;
+
+/// <summary>
+/// Turns the library's contacts and the trigger overlaps seen during a step into enter / stay / exit
+/// events, kept until the main thread dispatches them.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private const HookSet CollisionHooks = HookSet.CollisionEnter | HookSet.CollisionStay;
+
+    private readonly struct CollisionEvent(Collider a, Collider b, GameObject ownerA, GameObject ownerB, bool enter)
+    {
+        public readonly Collider a = a, b = b;
+        public readonly GameObject ownerA = ownerA, ownerB = ownerB;
+        public readonly bool enter = enter;
+    }
+
+    private readonly struct TriggerPair(Collider trigger, Collider other, GameObject otherOwner)
+    {
+        public readonly Collider trigger = trigger, other = other;
+        public readonly GameObject otherOwner = otherOwner;
+    }
+
+    private readonly struct TriggerEvent(PairKey key, TriggerPair pair, HookSet hook)
+    {
+        public readonly PairKey key = key;
+        public readonly TriggerPair pair = pair;
+        public readonly HookSet hook = hook;
+    }
+
+    // A cached delegate: sorting through an IComparer would allocate one per call.
+    private static readonly Comparison<TriggerEvent> ByKey = static (x, y) => x.key.CompareTo(y.key);
+
+    // The step in which each touching pair was last seen touching.
+    private readonly Dictionary<PairKey, int> _lastTouched = new();
+    private int _step;
+    private readonly List<CollisionEvent> _collisions = new();
+
+    private readonly object _triggerLock = new();
+    private Dictionary<PairKey, TriggerPair> _overlaps = new();
+    private Dictionary<PairKey, TriggerPair> _overlapsBefore = new();
+    private readonly List<TriggerEvent> _triggers = new();
+
+    /// <summary>Called by the narrow-phase filter, possibly from several worker threads at once.</summary>
+    public void RecordTrigger(Collider a, Collider b, ulong shapeA, ulong shapeB)
+    {
+        var key = new PairKey(shapeA, shapeB);
+        var trigger = a.triggerShape ? a : b;
+        var other = a.triggerShape ? b : a;
+        var otherOwner = other.body?.owner ?? other.gameObject;
+        lock (_triggerLock) _overlaps.TryAdd(key, new TriggerPair(trigger, other, otherOwner));
+    }
+
+    /// <summary>After a step: diff this step's touching pairs and trigger overlaps against the last step's.</summary>
+    public void Collect(Span<ContactData> contacts, ShapeTable shapes)
+    {
+        CollectCollisions(contacts, shapes);
+        CollectTriggers();
+    }
+
+    private void CollectCollisions(Span<ContactData> contacts, ShapeTable shapes)
+    {
+        _collisions.Clear();
+        int step = ++_step;
+        int touching = 0;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            // Low bits: points still valid after the step; high bits: points the solver used in it. A
+            // sliding contact can be used and then break in the same step, and is touching all the same.
+            if (data.UsageMask == 0) continue;
+            var a = shapes.Get(data.Key.Key1);
+            var b = shapes.Get(data.Key.Key2);
+            var bodyA = a?.body;
+            var bodyB = b?.body;
+            if (bodyA == null || bodyB == null) continue;
+            // Nobody listens: skip the pair (a listener added later starts with an enter).
+            var hooks = bodyA.ownerHooks.hooks | bodyB.ownerHooks.hooks;
+            if ((hooks & CollisionHooks) == 0) continue;
+            ref int seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_lastTouched, new PairKey(data.Key.Key1, data.Key.Key2), out bool known);
+            if (known && seen == step) continue;
+            // A contact can drop out for a single step while it is re-made (a sliding or a continuous
+            // contact): only a pair apart for two steps or more enters again.
+            bool enter = !known || seen < step - 2;
+            seen = step;
+            touching++;
+            if ((hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) != 0)
+                _collisions.Add(new CollisionEvent(a!, b!, bodyA.owner, bodyB.owner, enter));
+        }
+        // Forget pairs that stopped touching, now and then rather than every step.
+        if (_lastTouched.Count > 2 * touching + 256)
+            foreach (var kv in _lastTouched)
+                if (kv.Value < step - 2) _lastTouched.Remove(kv.Key);
+    }
+
+    private void CollectTriggers()
+    {
+        _triggers.Clear();
+        foreach (var kv in _overlaps)
+            _triggers.Add(new TriggerEvent(kv.Key, kv.Value,
+                _overlapsBefore.ContainsKey(kv.Key) ? HookSet.TriggerStay : HookSet.TriggerEnter));
+        // A pair that is gone ended, whether the shapes parted or one left the world.
+        foreach (var kv in _overlapsBefore)
+            if (!_overlaps.ContainsKey(kv.Key)) _triggers.Add(new TriggerEvent(kv.Key, kv.Value, HookSet.TriggerExit));
+        // Worker threads record in any order; dispatch in a fixed one.
+        if (_triggers.Count > 1) CollectionsMarshal.AsSpan(_triggers).Sort(ByKey);
+        (_overlaps, _overlapsBefore) = (_overlapsBefore, _overlaps);
+        _overlaps.Clear();
+    }
+
+    /// <summary>Main thread, after the step. Hooks may destroy objects or add bodies: nothing here touches the library.</summary>
+    public void Dispatch(HookSender hooks)
+    {
+        for (int i = 0; i < _collisions.Count; i++)
+        {
+            var e = _collisions[i];
+            var hook = e.enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
+            hooks.Send(e.ownerA, hook, e.b);
+            hooks.Send(e.ownerB, hook, e.a);
+        }
+        _collisions.Clear();
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var e = _triggers[i];
+            hooks.Send(e.pair.trigger.gameObject, e.hook, e.pair.other);
+            hooks.Send(e.pair.otherOwner, e.hook, e.pair.trigger);
+        }
+        _triggers.Clear();
+    }
+
+    public void Clear()
+    {
+        _lastTouched.Clear(); _collisions.Clear();
+        _overlaps.Clear(); _overlapsBefore.Clear(); _triggers.Clear();
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+
+namespace Tugbox.Engine;
+
+/// <summary>What one grid sensor saw last step and sees this step, sorted by body serial.</summary>
+internal sealed class SensorState
+{
+    public Neighbour[] before = new Neighbour[8];
+    public Neighbour[] now = new Neighbour[8];
+    public int beforeCount, nowCount;
+    /// <summary>The body the sensor rides (the unit), or null for a sensor on a static object.</summary>
+    public PhysicsBody? rider;
+    public int listIndex = -1;
+    // Refreshed before each step, while the collider's objects are at hand anyway.
+    public HookMask hooks;
+    public float radius;
+    public Vector3 offset;
+
+    public void Forget()
+    {
+        Array.Clear(before, 0, beforeCount);
+        Array.Clear(now, 0, nowCount);
+        beforeCount = nowCount = 0;
+    }
+}
+
+internal struct Neighbour
+{
+    public int serial;
+    public Collider collider;
+}
+
+/// <summary>
+/// Serves the small, numerous sensors (one per unit) without physics shapes: after each step, a uniform
+/// grid over the floor-plane bodies finds each sensor's neighbours with an exact distance test, then
+/// the lists are diffed against the last step's for enter / stay / exit.
+/// </summary>
+internal sealed class GridSensors
+{
+    private const HookSet SensorHooks = HookSet.TriggerEnter | HookSet.TriggerStay | HookSet.TriggerExit;
+
+    private readonly struct SensorEvent(Collider sensor, Collider other, HookSet hook)
+    {
+        public readonly Collider sensor = sensor, other = other;
+        public readonly HookSet hook = hook;
+    }
+
+    /// <summary>
+    /// A floor-plane body in one grid cell, stored in bucket order so a bucket is read in one sweep.
+    /// Bodies wider than the smallest are entered in every cell their extra width reaches; x0/z0 is the
+    /// first of those cells, so a sensor takes such a body only once.
+    /// </summary>
+    private struct Entry
+    {
+        public int cx, cz, x0, z0;
+        public float x, z, r;
+        public PhysicsBody body;
+    }
+
+    /// <summary>A listening sensor placed for this step.</summary>
+    private struct Probe
+    {
+        public Collider sensor;
+        public SensorState state;
+        public PhysicsBody? self;
+        public float x, z, r;
+        public bool stays;
+    }
+
+    private readonly List<Collider> _unowned = new();
+    private Probe[] _probes = new Probe[64];
+    // Events per part of the probe list; parts run on the library's worker threads in a big crowd
+    // and are dispatched in part order, so the order never depends on the threads.
+    private List<SensorEvent>[] _partEvents = { new() };
+    private int _parts;
+    private readonly Action<int> _probePart;
+    // The grid of the current pass, for the parts.
+    private float _inv, _smallest;
+    private int _mask, _probeCount;
+
+    public GridSensors() { _probePart = ProbePart; }
+
+    // Scratch, grown as needed and reused every step.
+    private Entry[] _gathered = new Entry[64], _sorted = new Entry[64];
+    private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
+    private int _sortedCount;
+
+    public void Add(Collider sensor)
+    {
+        var st = sensor.sensor ??= new SensorState();
+        st.Forget();
+        st.rider = sensor.owner?.body;
+        if (st.rider != null) st.rider.sensors.Add(sensor);
+        else
+        {
+            st.listIndex = _unowned.Count;
+            _unowned.Add(sensor);
+        }
+        Refresh(sensor);
+    }
+
+    /// <summary>A sensor that leaves sees nothing any more; its object is gone or asleep, so no exits are sent.</summary>
+    public void Remove(Collider sensor)
+    {
+        var st = sensor.sensor;
+        if (st == null) return;
+        if (st.rider != null) st.rider.sensors.Remove(sensor);
+        else if (st.listIndex >= 0)
+        {
+            int last = _unowned.Count - 1;
+            var moved = _unowned[last];
+            _unowned[st.listIndex] = moved;
+            moved.sensor!.listIndex = st.listIndex;
+            _unowned.RemoveAt(last);
+        }
+        st.rider = null;
+        st.listIndex = -1;
+        st.Forget();
+    }
+
+    /// <summary>Before each step: the sensor's listeners, size and place on its body.</summary>
+    public static void Refresh(Collider sensor)
+    {
+        var st = sensor.sensor!;
+        st.hooks.Refresh(sensor.gameObject);
+        st.radius = ((SphereCollider)sensor).WorldRadius(sensor.transform.lossyScale);
+        if (st.rider != null) LocalPose.OfCollider(sensor, st.rider.poseSource, out st.offset, out _);
+    }
+
+    /// <summary>After a step: every listening sensor's neighbours, diffed against the last step's.</summary>
+    public void Run(List<PhysicsBody> bodies, bool parallel)
+    {
+        for (int p = 0; p < _parts; p++) _partEvents[p].Clear();
+        _parts = 0;
+        int n = GatherBodies(bodies, out float smallest, out int np, out float maxSensorRadius);
+        if (np == 0) return;
+        // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
+        float cell = MathF.Max(maxSensorRadius + smallest, 1e-3f);
+        _inv = 1f / cell;
+        _smallest = smallest;
+        _mask = BuildBuckets(n, _inv, smallest);
+        _probeCount = np;
+
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        _parts = parallel && np >= ParallelFrom ? Math.Min(pool.ThreadCount * 2, 32) : 1;
+        if (_partEvents.Length < _parts)
+        {
+            int old = _partEvents.Length;
+            Array.Resize(ref _partEvents, _parts);
+            for (int p = old; p < _parts; p++) _partEvents[p] = new List<SensorEvent>();
+        }
+        if (_parts == 1)
+        {
+            ProbePart(0);
+            return;
+        }
+        for (int p = 0; p < _parts; p++) pool.AddTask(_probePart, p);
+        pool.Execute();
+    }
+
+    private const int ParallelFrom = 256;
+
+    /// <summary>One part of the probe list; parts share only read-only grid data.</summary>
+    private void ProbePart(int part)
+    {
+        Jitter2.Parallelization.Parallel.GetBounds(_probeCount, _parts, part, out int from, out int to);
+        var events = _partEvents[part];
+        var sorted = _sorted;
+        var starts = _bucketStart;
+        float inv = _inv, smallest = _smallest;
+        int mask = _mask;
+        for (int i = from; i < to; i++)
+        {
+            ref var probe = ref _probes[i];
+            var st = probe.state;
+            (st.before, st.now) = (st.now, st.before);
+            st.beforeCount = st.nowCount;
+            st.nowCount = 0;
+
+            var self = probe.self;
+            float x = probe.x, z = probe.z, r = probe.r, reach = r + smallest;
+            int wx0 = (int)MathF.Floor((x - reach) * inv), wx1 = (int)MathF.Floor((x + reach) * inv);
+            int wz0 = (int)MathF.Floor((z - reach) * inv), wz1 = (int)MathF.Floor((z + reach) * inv);
+            for (int gz = wz0; gz <= wz1; gz++)
+            for (int gx = wx0; gx <= wx1; gx++)
+            {
+                int h = Hash(gx, gz) & mask;
+                for (int k = starts[h], end = starts[h + 1]; k < end; k++)
+                {
+                    ref var e = ref sorted[k];
+                    if (e.cx != gx || e.cz != gz) continue;
+                    // A body entered in several cells counts in the first one inside the window.
+                    if (gx != Math.Max(e.x0, wx0) || gz != Math.Max(e.z0, wz0)) continue;
+                    float ex = e.x - x, ez = e.z - z, d = r + e.r;
+                    if (ex * ex + ez * ez > d * d || e.body == self) continue;
+                    if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
+                    st.now[st.nowCount++] = new Neighbour { serial = e.body.serial, collider = e.body.primary! };
+                }
+            }
+            SortNow(st);
+            Diff(events, probe.sensor, st, probe.stays);
+            probe.sensor = null!;
+            probe.state = null!;
+            probe.self = null;
+        }
+    }
+
+    public void Dispatch(HookSender hooks)
+    {
+        for (int p = 0; p < _parts; p++)
+        {
+            var events = _partEvents[p];
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                hooks.Send(e.sensor.gameObject, e.hook, e.other);
+            }
+            events.Clear();
+        }
+        _parts = 0;
+    }
+
+    private static int Hash(int x, int z) => unchecked(x * 73856093 ^ z * 19349663);
+
+    /// <summary>
+    /// One sweep over the bodies: the floor-plane bodies go into the grid, and the listening sensors
+    /// they carry are placed from the body's fresh position.
+    /// </summary>
+    private int GatherBodies(List<PhysicsBody> bodies, out float smallest, out int probes, out float maxSensorRadius)
+    {
+        smallest = float.MaxValue;
+        maxSensorRadius = 0f;
+        int n = 0;
+        probes = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.kind != BodyKind.Rigid || b.jbody == null) continue;
+            bool inGrid = b.primary != null && b.rigidbody!.planar;
+            int sensors = b.sensors.Count;
+            if (!inGrid && sensors == 0) continue;
+            var p = b.jbody.Position.ToV();
+            if (inGrid)
+            {
+                if (n == _gathered.Length) Array.Resize(ref _gathered, n * 2);
+                ref var e = ref _gathered[n++];
+                e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.body = b;
+                smallest = MathF.Min(smallest, b.horizontalRadius);
+            }
+            for (int k = 0; k < sensors; k++)
+            {
+                var sensor = b.sensors[k];
+                var st = sensor.sensor!;
+                var centre = st.offset == Vector3.Zero ? p : p + Vector3.Transform(st.offset, b.poseSource.rotation);
+                AddProbe(ref probes, sensor, st, b, centre, ref maxSensorRadius);
+            }
+        }
+        for (int i = 0; i < _unowned.Count; i++)
+        {
+            var sensor = _unowned[i];
+            AddProbe(ref probes, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center), ref maxSensorRadius);
+        }
+        if (n == 0) smallest = 0f;
+        return n;
+    }
+
+    private void AddProbe(ref int count, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre, ref float maxRadius)
+    {
+        var hooks = st.hooks.hooks & SensorHooks;
+        // Nobody listens: see nothing (a listener added later starts with enters).
+        if (hooks == 0)
+        {
+            if (st.beforeCount + st.nowCount > 0) st.Forget();
+            return;
+        }
+        if (count == _probes.Length) Array.Resize(ref _probes, count * 2);
+        ref var probe = ref _probes[count++];
+        probe.sensor = sensor;
+        probe.state = st;
+        probe.self = self;
+        probe.x = centre.X;
+        probe.z = centre.Z;
+        probe.r = st.radius;
+        probe.stays = (hooks & HookSet.TriggerStay) != 0;
+        maxRadius = MathF.Max(maxRadius, st.radius);
+    }
+
+    /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by hashed cell.</summary>
+    private int BuildBuckets(int n, float inv, float smallest)
+    {
+        // Cells each body covers; wide bodies cover a block of cells.
+        int copies = 0;
+        for (int j = 0; j < n; j++)
+        {
+            ref var e = ref _gathered[j];
+            float extra = e.r - smallest;
+            e.x0 = (int)MathF.Floor((e.x - extra) * inv);
+            e.z0 = (int)MathF.Floor((e.z - extra) * inv);
+            e.cx = (int)MathF.Floor((e.x + extra) * inv); // last cell along x, for now
+            e.cz = (int)MathF.Floor((e.z + extra) * inv);
+            copies += (e.cx - e.x0 + 1) * (e.cz - e.z0 + 1);
+        }
+        int size = 128;
+        while (size < copies * 2) size <<= 1;
+        if (_bucketFill.Length < size) { _bucketFill = new int[size]; _bucketStart = new int[size + 1]; }
+        if (_sorted.Length < copies) { _sorted = new Entry[copies * 2]; _bucketOf = new int[copies * 2]; }
+        int mask = size - 1;
+        Array.Clear(_bucketStart, 0, size + 1);
+
+        // Count per bucket, remembering each copy's bucket in the order the fill pass visits them.
+        int c = 0;
+        for (int j = 0; j < n; j++)
+        {
+            ref var e = ref _gathered[j];
+            for (int gz = e.z0; gz <= e.cz; gz++)
+            for (int gx = e.x0; gx <= e.cx; gx++)
+            {
+                int h = Hash(gx, gz) & mask;
+                _bucketOf[c++] = h;
+                _bucketStart[h + 1]++;
+            }
+        }
+        for (int h = 0; h < size; h++) _bucketStart[h + 1] += _bucketStart[h];
+        Array.Copy(_bucketStart, _bucketFill, size);
+        c = 0;
+        for (int j = 0; j < n; j++)
+        {
+            var e = _gathered[j];
+            int lastX = e.cx, lastZ = e.cz;
+            for (int gz = e.z0; gz <= lastZ; gz++)
+            for (int gx = e.x0; gx <= lastX; gx++)
+            {
+                e.cx = gx;
+                e.cz = gz;
+                _sorted[_bucketFill[_bucketOf[c++]]++] = e;
+            }
+        }
+        // Keep no references past this step's bodies, so removed ones can be collected.
+        Array.Clear(_gathered, 0, n);
+        if (_sortedCount > copies) Array.Clear(_sorted, copies, _sortedCount - copies);
+        _sortedCount = copies;
+        return mask;
+    }
+
+    private static void SortNow(SensorState st)
+    {
+        var a = st.now;
+        for (int i = 1; i < st.nowCount; i++)
+        {
+            var x = a[i];
+            int j = i - 1;
+            while (j >= 0 && a[j].serial > x.serial) { a[j + 1] = a[j]; j--; }
+            a[j + 1] = x;
+        }
+    }
+
+    private static void Diff(List<SensorEvent> events, Collider sensor, SensorState st, bool stays)
+    {
+        int i = 0, j = 0;
+        var before = st.before;
+        var now = st.now;
+        while (i < st.beforeCount || j < st.nowCount)
+        {
+            if (j >= st.nowCount || (i < st.beforeCount && before[i].serial < now[j].serial))
+            {
+                events.Add(new SensorEvent(sensor, before[i].collider, HookSet.TriggerExit));
+                i++;
+            }
+            else if (i >= st.beforeCount || now[j].serial < before[i].serial)
+            {
+                events.Add(new SensorEvent(sensor, now[j].collider, HookSet.TriggerEnter));
+                j++;
+            }
+            else
+            {
+                if (stays) events.Add(new SensorEvent(sensor, now[j].collider, HookSet.TriggerStay));
+                i++; j++;
+            }
+        }
+        // The old list is refilled next step; drop its references so removed colliders can be collected.
+        Array.Clear(before, 0, st.beforeCount);
+    }
+
+    public void Clear()
+    {
+        foreach (var s in _unowned) s.sensor!.listIndex = -1;
+        _unowned.Clear();
+        for (int p = 0; p < _partEvents.Length; p++) _partEvents[p].Clear();
+        _parts = 0;
+    }
+}

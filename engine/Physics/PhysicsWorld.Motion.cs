@@ -1,0 +1,179 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Tugbox.Engine;
+
+// Moving poses, settings and velocities between components and the library, before and after a step.
+public sealed partial class PhysicsWorld
+{
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (pb.kind == BodyKind.Rigid) PrepareRigid(pb, dt);
+            else FollowTransform(pb);
+        }
+    }
+
+    /// <summary>Static and trigger bodies sit wherever their collider's transform is.</summary>
+    private static void FollowTransform(PhysicsBody pb)
+    {
+        var t = pb.poseSource;
+        if (t.position != pb.writtenPosition || t.rotation != pb.writtenRotation) pb.TakeTransformPose();
+        pb.ownerHooks.Refresh(pb.owner);
+    }
+
+    private static void PrepareRigid(PhysicsBody pb, float dt)
+    {
+        var rb = pb.rigidbody!;
+        var jb = pb.jbody!;
+        pb.ownerHooks.Refresh(pb.owner);
+        ApplySettings(pb, rb, jb);
+
+        // A transform moved by game code (teleport, tween, new parent) wins over the body. For planar
+        // bodies the rotation always comes from the game: units turn to face where they go.
+        var t = rb.transform;
+        var pos = t.position;
+        if (pos != pb.writtenPosition)
+        {
+            jb.Position = pos.ToJ();
+            pb.writtenPosition = pos;
+        }
+        // Moving a body's pose costs a broad-phase update: skip turns that cannot change a contact.
+        var rot = t.rotation;
+        if (rot != pb.writtenRotation && !(rb.planar && pb.ignoresYaw))
+        {
+            jb.Orientation = rot.ToJ();
+            pb.writtenRotation = rot;
+            pb.bodyRotation = rot;
+        }
+
+        bool kinematic = rb.isKinematic;
+        var v = jb.Velocity.ToV();
+        bool setVelocity = false;
+        if (rb.pendingForce != Vector3.Zero)
+        {
+            if (!kinematic)
+            {
+                var impulse = (rb.pendingForce * dt).ToJ();
+                jb.ApplyImpulse(impulse);
+                v = jb.Velocity.ToV();
+            }
+            rb.pendingForce = Vector3.Zero;
+        }
+        if (rb.drag > 0f && !kinematic)
+        {
+            v *= MathF.Max(0f, 1f - rb.drag * dt);
+            setVelocity = true;
+        }
+        pb.moving = rb.hasMoveTarget;
+        if (rb.hasMoveTarget)
+        {
+            rb.hasMoveTarget = false;
+            pb.velocityBeforeMove = v;
+            pb.moveVelocity = rb.MaskVelocity((rb.moveTarget - pos) / dt);
+            v = pb.moveVelocity;
+            setVelocity = true;
+        }
+        if (setVelocity) jb.Velocity = v.ToJ();
+
+        // Continuous collision when asked for, or when this step would carry the body past its own thickness.
+        float reach = pb.minHalfExtent;
+        bool ccd = rb.continuousCollision || (!kinematic && v.LengthSquared() * dt * dt > reach * reach);
+        if (ccd != pb.appliedCcd)
+        {
+            jb.EnableCcd = ccd;
+            pb.appliedCcd = ccd;
+        }
+    }
+
+    private static void ApplySettings(PhysicsBody pb, Rigidbody rb, RigidBody jb)
+    {
+        bool fresh = !pb.settingsApplied;
+        bool kinematic = rb.isKinematic;
+        if (fresh || kinematic != pb.appliedKinematic)
+        {
+            // Velocity survives the switch: a kinematic body travels at the velocity game code gives it.
+            var v = jb.Velocity;
+            jb.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            jb.Velocity = v;
+            pb.appliedKinematic = kinematic;
+        }
+        var axes = AllowedAxes(rb);
+        if (fresh || axes != pb.appliedAxes)
+        {
+            jb.AllowedMotion = axes;
+            pb.appliedAxes = axes;
+        }
+        bool gravity = rb.useGravity && !rb.planar;
+        if (fresh || gravity != pb.appliedGravity)
+        {
+            jb.AffectedByGravity = gravity;
+            pb.appliedGravity = gravity;
+        }
+        if (fresh || pb.massDirty || rb.mass != pb.appliedMass)
+        {
+            jb.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
+            pb.appliedMass = rb.mass;
+            pb.massDirty = false;
+            pb.RecomputeFootprint();
+        }
+        if (fresh || rb.friction != pb.appliedFriction)
+        {
+            jb.Friction = MathF.Max(0f, rb.friction);
+            pb.appliedFriction = rb.friction;
+        }
+        pb.settingsApplied = true;
+    }
+
+    private static MotionAxes AllowedAxes(Rigidbody rb)
+    {
+        var c = rb.constraints;
+        var axes = rb.planar ? MotionAxes.LinearX | MotionAxes.LinearZ : MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    /// <summary>After the step: transforms take their bodies' positions (and rotations, unless planar).</summary>
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (pb.kind != BodyKind.Rigid) continue;
+            var jb = pb.jbody!;
+            var rb = pb.rigidbody!;
+            if (pb.moving)
+            {
+                // Keep what collisions did to the body, drop the motion MovePosition lent it.
+                pb.moving = false;
+                var after = jb.Velocity.ToV();
+                jb.Velocity = rb.MaskVelocity(pb.velocityBeforeMove + after - pb.moveVelocity).ToJ();
+            }
+            var p = jb.Position.ToV();
+            if (p != pb.writtenPosition)
+            {
+                var t = rb.transform;
+                t.position = p;
+                pb.writtenPosition = t.parent == null ? p : t.position;
+            }
+            if (!rb.planar)
+            {
+                var q = jb.Orientation.ToQ();
+                if (q != pb.bodyRotation)
+                {
+                    var t = rb.transform;
+                    t.rotation = q;
+                    pb.bodyRotation = q;
+                    pb.writtenRotation = t.rotation;
+                }
+            }
+        }
+    }
+}

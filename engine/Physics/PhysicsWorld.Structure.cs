@@ -1,0 +1,316 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Tugbox.Engine;
+
+// Keeping the library's bodies and shapes in step with the scene: components added at run time,
+// objects switched off and on, destroyed, re-parented, resized.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Component> _pending = new();
+    private readonly ShapeTable _shapes = new();
+    // Bumped whenever a Rigidbody comes or goes: colliders then look up their owner again.
+    private int _generation;
+    private int _nextSerial;
+    private bool _structureChanged, _removalsPending;
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.registered || _disposed) return;
+        rb.registered = true;
+        _pending.Add(rb);
+        _generation++;
+        _structureChanged = true;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.registered || _disposed) return;
+        c.registered = true;
+        _pending.Add(c);
+        _structureChanged = true;
+    }
+
+    /// <summary>Brings the library's world in line with the scene. Never runs during a step or dispatch.</summary>
+    private void Reconcile()
+    {
+        _structureChanged = false;
+        _removalsPending = false;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i] is Rigidbody rb) _rigidbodies.Add(rb);
+            else _colliders.Add((Collider)_pending[i]);
+        }
+        _pending.Clear();
+        ReconcileRigidbodies();
+        ReconcileColliders();
+    }
+
+    private void ReconcileRigidbodies()
+    {
+        int keep = 0;
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            if (rb.isDestroyed)
+            {
+                if (rb.body?.jbody != null) RemoveRigid(rb.body);
+                rb.body = null;
+                rb.registered = false;
+                continue;
+            }
+            _rigidbodies[keep++] = rb;
+            bool inWorld = rb.body?.jbody != null;
+            bool live = rb.gameObject.activeInHierarchy;
+            if (live && !inWorld) AddRigid(rb);
+            else if (!live && inWorld) RemoveRigid(rb.body!);
+        }
+        if (keep < _rigidbodies.Count) _rigidbodies.RemoveRange(keep, _rigidbodies.Count - keep);
+    }
+
+    private void ReconcileColliders()
+    {
+        int keep = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.isDestroyed)
+            {
+                Detach(c);
+                c.owner = null;
+                c.registered = false;
+                continue;
+            }
+            _colliders[keep++] = c;
+            ResolveOwner(c);
+            var want = WantedMode(c);
+            if (c.mode != want)
+            {
+                Detach(c);
+                Attach(c, want);
+            }
+            else if ((want == ColliderMode.Solid || want == ColliderMode.Trigger) && GeometryChanged(c))
+            {
+                Detach(c);
+                Attach(c, want);
+            }
+            else if (want == ColliderMode.Sensor) GridSensors.Refresh(c);
+            RefreshSnapshot(c);
+        }
+        if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
+    }
+
+    private void ResolveOwner(Collider c)
+    {
+        bool stale = c.ownerGeneration != _generation;
+        if (!stale)
+        {
+            var t = c.transform;
+            if (c.owner == null) stale = t.parent != null; // few static child colliders: look every step
+            else if (c.owner.gameObject != c.gameObject) stale = t.parent != c.knownParent || !t.IsChildOf(c.owner.transform);
+        }
+        if (!stale) return;
+        c.ownerGeneration = _generation;
+        c.knownParent = c.transform.parent;
+        var owner = c.GetComponentInParent<Rigidbody>();
+        if (owner == c.owner) return;
+        Detach(c);
+        c.owner = owner;
+    }
+
+    private static ColliderMode WantedMode(Collider c)
+    {
+        if (!c.enabled || !c.gameObject.activeInHierarchy) return ColliderMode.None;
+        if (c.owner != null && c.owner.body?.jbody == null) return ColliderMode.None;
+        if (!c.isTrigger) return ColliderMode.Solid;
+        return c.isGridSensor ? ColliderMode.Sensor : ColliderMode.Trigger;
+    }
+
+    private static void RefreshSnapshot(Collider c)
+    {
+        c.layer = c.gameObject.layer & 31;
+        c.triggerShape = c.mode == ColliderMode.Trigger;
+        c.onStatic = c.owner == null;
+        c.onDynamic = c.mode == ColliderMode.Solid && c.owner != null && !c.owner.isKinematic;
+        c.ownerSerial = c.owner?.body?.serial ?? c.body?.serial ?? 0;
+        var o = c.owner;
+        c.lockedY = o == null || o.isKinematic || o.planar || (o.constraints & RigidbodyConstraints.FreezePositionY) != 0;
+    }
+
+    // ---------------------------------------------------------------- colliders
+
+    private void Attach(Collider c, ColliderMode mode)
+    {
+        switch (mode)
+        {
+            case ColliderMode.Solid when c.owner != null: AttachToRigid(c); break;
+            case ColliderMode.Solid: AttachSolo(c, BodyKind.Static); break;
+            case ColliderMode.Trigger: AttachSolo(c, BodyKind.Trigger); break;
+            case ColliderMode.Sensor: _sensors.Add(c); break;
+        }
+        c.mode = mode;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.shape != null) _shapes.Remove(c.shape);
+        switch (c.mode)
+        {
+            case ColliderMode.Solid or ColliderMode.Trigger when c.body != null:
+                var pb = c.body;
+                if (pb.kind == BodyKind.Rigid)
+                {
+                    if (pb.jbody != null && c.shape != null) pb.jbody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                    pb.colliders.Remove(c);
+                    pb.massDirty = true;
+                }
+                else RemoveSolo(pb);
+                break;
+            case ColliderMode.Sensor:
+                _sensors.Remove(c);
+                break;
+        }
+        c.mode = ColliderMode.None;
+        c.body = null;
+        c.shape = null;
+    }
+
+    private void AttachToRigid(Collider c)
+    {
+        var pb = c.owner!.body!;
+        var scale = JitterMath.Abs(c.transform.lossyScale);
+        LocalPose.OfCollider(c, c.owner.transform, out var offset, out var turn);
+        Remember(c, scale, offset, turn);
+        c.shape = c.BuildShape(scale, offset, turn);
+        pb.jbody!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        _shapes.Add(c.shape, c);
+        pb.colliders.Add(c);
+        pb.massDirty = true;
+        c.body = pb;
+    }
+
+    private void AttachSolo(Collider c, BodyKind kind)
+    {
+        var pb = new PhysicsBody(c, kind, ++_nextSerial);
+        var jb = _world.CreateRigidBody();
+        jb.Tag = pb;
+        pb.jbody = jb;
+        var scale = JitterMath.Abs(c.transform.lossyScale);
+        var offset = c.center * scale;
+        Remember(c, scale, offset, Quaternion.Identity);
+        c.shape = c.BuildShape(scale, offset, Quaternion.Identity);
+        _shapes.Add(c.shape, c);
+        if (kind == BodyKind.Static)
+        {
+            jb.MotionType = MotionType.Static;
+            jb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            // Friction combines as the larger value: the moving side decides.
+            jb.Friction = 0f;
+        }
+        else
+        {
+            // Simulated but immovable: it overlaps static and kinematic bodies too, and never responds.
+            jb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            jb.AffectedByGravity = false;
+            jb.AllowedMotion = MotionAxes.None;
+        }
+        c.body = pb;
+        pb.TakeTransformPose();
+        AddBody(pb);
+    }
+
+    private static void Remember(Collider c, Vector3 scale, Vector3 offset, Quaternion turn)
+    {
+        c.builtScale = scale;
+        c.builtCenter = c.center;
+        c.builtParams = c.shapeParams;
+        c.builtOffset = offset;
+        c.builtTurn = turn;
+    }
+
+    private static bool GeometryChanged(Collider c)
+    {
+        var scale = JitterMath.Abs(c.transform.lossyScale);
+        if (scale != c.builtScale || c.center != c.builtCenter || c.shapeParams != c.builtParams) return true;
+        if (c.mode == ColliderMode.Solid && c.owner != null && c.owner.gameObject != c.gameObject)
+        {
+            LocalPose.OfCollider(c, c.owner.transform, out var offset, out var turn);
+            return offset != c.builtOffset || turn != c.builtTurn;
+        }
+        return false;
+    }
+
+    // ---------------------------------------------------------------- bodies
+
+    private void AddRigid(Rigidbody rb)
+    {
+        var pb = rb.body ??= new PhysicsBody(rb, ++_nextSerial);
+        var jb = _world.CreateRigidBody();
+        jb.Tag = pb;
+        pb.jbody = jb;
+        // Our own drag replaces the library's default damping.
+        jb.Damping = (0f, 0.005f);
+        pb.settingsApplied = false;
+        pb.massDirty = true;
+        pb.TakeTransformPose();
+        jb.Velocity = rb.MaskVelocity(rb.storedVelocity).ToJ();
+        AddBody(pb);
+    }
+
+    private void RemoveRigid(PhysicsBody pb)
+    {
+        // The shapes leave with the body; the colliders attach again when it comes back.
+        for (int i = 0; i < pb.colliders.Count; i++)
+        {
+            var c = pb.colliders[i];
+            if (c.shape != null) _shapes.Remove(c.shape);
+            c.mode = ColliderMode.None;
+            c.body = null;
+            c.shape = null;
+        }
+        pb.colliders.Clear();
+        pb.primary = null;
+        while (pb.sensors.Count > 0)
+        {
+            var s = pb.sensors[^1];
+            _sensors.Remove(s);
+            s.mode = ColliderMode.None;
+        }
+        var rb = pb.rigidbody!;
+        rb.storedVelocity = pb.jbody!.Velocity.ToV();
+        // Pushes given while switched off are forgotten, as the body was not there to take them.
+        rb.pendingForce = Vector3.Zero;
+        rb.hasMoveTarget = false;
+        _world.Remove(pb.jbody);
+        pb.jbody = null;
+        RemoveBody(pb);
+    }
+
+    private void RemoveSolo(PhysicsBody pb)
+    {
+        if (pb.jbody == null) return;
+        _world.Remove(pb.jbody);
+        pb.jbody = null;
+        RemoveBody(pb);
+    }
+
+    private void AddBody(PhysicsBody pb)
+    {
+        pb.listIndex = _bodies.Count;
+        _bodies.Add(pb);
+    }
+
+    private void RemoveBody(PhysicsBody pb)
+    {
+        int i = pb.listIndex, last = _bodies.Count - 1;
+        if (i < 0) return;
+        var moved = _bodies[last];
+        _bodies[i] = moved;
+        moved.listIndex = i;
+        _bodies.RemoveAt(last);
+        pb.listIndex = -1;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Tugbox.Engine;
+
+namespace Tugbox.Tests.Physics;
+
+public class GridSensorTests
+{
+    private static ContactLog AddSensor(GameObject unit, float radius)
+    {
+        var child = new GameObject("sensor");
+        child.transform.SetParent(unit.transform, false);
+        child.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.gridSensor = true; c.radius = radius; });
+        return child.AddComponent<ContactLog>();
+    }
+
+    [Fact]
+    public void Sensor_hears_a_passing_unit_enter_stay_and_exit_but_never_its_own_body()
+    {
+        ContactLog sensor = null!, host = null!;
+        GameObject runner = null!;
+        using var s = new PhysicsScene(_ =>
+        {
+            var unit = Bodies.Unit("host", new Vector3(0f, 0.5f, 0f));
+            unit.Body().constraints = RigidbodyConstraints.FreezeAll;
+            host = unit.AddComponent<ContactLog>();
+            sensor = AddSensor(unit, 1f);
+            runner = Bodies.Unit("runner", new Vector3(3f, 0.5f, 0.5f));
+            runner.Body().velocity = new Vector3(-2f, 0f, 0f);
+        });
+        s.Steps(200);
+
+        var hooks = sensor.Hooks("runner").ToList();
+        Assert.Equal("tenter", hooks[0]);
+        Assert.Equal("texit", hooks[^1]);
+        Assert.All(hooks.Skip(1).SkipLast(1), h => Assert.Equal("tstay", h));
+        Assert.Empty(sensor.Hooks("host"));
+        // Grid sensors talk to their own object only.
+        Assert.DoesNotContain(host.lines, l => l.Contains(" tenter ") || l.Contains(" tstay "));
+        // Enter when the centres come within sensor radius + body radius (1.3 m) on the floor plane.
+        int enterStep = int.Parse(sensor.lines.First().Split(' ')[0]);
+        float xAtEnter = 3f - 2f * enterStep / 60f;
+        Assert.InRange(MathF.Sqrt(xAtEnter * xAtEnter + 0.25f), 1.2f, 1.31f);
+    }
+
+    [Fact]
+    public void Sensor_loses_units_that_leave_and_sees_nothing_while_inactive()
+    {
+        ContactLog sensor = null!;
+        GameObject host = null!, a = null!, b = null!;
+        using var s = new PhysicsScene(_ =>
+        {
+            host = Bodies.Unit("host", new Vector3(0f, 0.5f, 0f));
+            sensor = AddSensor(host, 2f);
+            a = Bodies.Unit("a", new Vector3(1f, 0.5f, 0f));
+            b = Bodies.Unit("b", new Vector3(-1f, 0.5f, 0f));
+            Bodies.Box("box", new Vector3(0f, 0.5f, 1.5f));
+        });
+        s.Steps(2);
+        Assert.Equal(1, sensor.Count("tenter", "a"));
+        Assert.Equal(1, sensor.Count("tenter", "b"));
+        Assert.Equal(1, sensor.Count("tenter", "box"));
+
+        GameObject.Destroy(a);
+        b.SetActive(false);
+        s.Steps(2);
+        Assert.Equal(1, sensor.Count("texit", "a"));
+        Assert.Equal(1, sensor.Count("texit", "b"));
+
+        sensor.gameObject.SetActive(false);
+        int heard = sensor.lines.Count;
+        b.SetActive(true);
+        s.Steps(5);
+        Assert.Equal(heard, sensor.lines.Count);
+
+        sensor.gameObject.SetActive(true);
+        s.Steps(1);
+        Assert.Equal(2, sensor.Count("tenter", "b"));
+    }
+}
