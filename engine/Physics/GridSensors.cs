@@ -2,34 +2,6 @@ using System.Numerics;
 
 namespace Tugbox.Engine;
 
-/// <summary>What one grid sensor saw last step and sees this step, sorted by body serial.</summary>
-internal sealed class SensorState
-{
-    public Neighbour[] before = new Neighbour[8];
-    public Neighbour[] now = new Neighbour[8];
-    public int beforeCount, nowCount;
-    /// <summary>The body the sensor rides (the unit), or null for a sensor on a static object.</summary>
-    public PhysicsBody? rider;
-    public int listIndex = -1;
-    // Refreshed before each step, while the collider's objects are at hand anyway.
-    public HookMask hooks;
-    public float radius;
-    public Vector3 offset;
-
-    public void Forget()
-    {
-        Array.Clear(before, 0, beforeCount);
-        Array.Clear(now, 0, nowCount);
-        beforeCount = nowCount = 0;
-    }
-}
-
-internal struct Neighbour
-{
-    public int serial;
-    public Collider collider;
-}
-
 /// <summary>
 /// Serves the small, numerous sensors (one per unit) without physics shapes: after each step, a uniform
 /// grid over the floor-plane bodies finds each sensor's neighbours with an exact distance test, then
@@ -67,6 +39,8 @@ internal sealed class GridSensors
         public bool stays;
     }
 
+    private const int ParallelFrom = 256;
+
     private readonly List<Collider> _unowned = new();
     private Probe[] _probes = new Probe[64];
     // Events per part of the probe list; parts run on the library's worker threads in a big crowd
@@ -78,12 +52,12 @@ internal sealed class GridSensors
     private float _inv, _smallest;
     private int _mask, _probeCount;
 
-    public GridSensors() { _probePart = ProbePart; }
-
     // Scratch, grown as needed and reused every step.
     private Entry[] _gathered = new Entry[64], _sorted = new Entry[64];
     private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
     private int _sortedCount;
+
+    public GridSensors() { _probePart = ProbePart; }
 
     public void Add(Collider sensor)
     {
@@ -118,13 +92,19 @@ internal sealed class GridSensors
         st.Forget();
     }
 
-    /// <summary>Before each step: the sensor's listeners, size and place on its body.</summary>
+    /// <summary>
+    /// Before each step: the sensor's listeners, size and place on its body. Kept on the collider,
+    /// apart from the neighbour lists the worker threads write.
+    /// </summary>
     public static void Refresh(Collider sensor)
     {
-        var st = sensor.sensor!;
-        st.hooks.Refresh(sensor.gameObject);
-        st.radius = ((SphereCollider)sensor).WorldRadius(sensor.transform.lossyScale);
-        if (st.rider != null) LocalPose.OfCollider(sensor, st.rider.poseSource, out st.offset, out _);
+        sensor.sensorHooks.Refresh(sensor.gameObject);
+        float radius = ((SphereCollider)sensor).WorldRadius(sensor.transform.lossyScale);
+        if (radius != sensor.sensorRadius) sensor.sensorRadius = radius;
+        var rider = sensor.sensor!.rider;
+        if (rider == null) return;
+        LocalPose.OfCollider(sensor, rider.poseSource, out var offset, out _);
+        if (offset != sensor.sensorOffset) sensor.sensorOffset = offset;
     }
 
     /// <summary>After a step: every listening sensor's neighbours, diffed against the last step's.</summary>
@@ -133,13 +113,15 @@ internal sealed class GridSensors
         for (int p = 0; p < _parts; p++) _partEvents[p].Clear();
         _parts = 0;
         int n = GatherBodies(bodies, out float smallest, out int np, out float maxSensorRadius);
+        // Probes past this step's count would keep removed sensors alive.
+        if (_probeCount > np) Array.Clear(_probes, np, _probeCount - np);
+        _probeCount = np;
         if (np == 0) return;
         // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
         float cell = MathF.Max(maxSensorRadius + smallest, 1e-3f);
         _inv = 1f / cell;
         _smallest = smallest;
         _mask = BuildBuckets(n, _inv, smallest);
-        _probeCount = np;
 
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         _parts = parallel && np >= ParallelFrom ? Math.Min(pool.ThreadCount * 2, 32) : 1;
@@ -157,8 +139,6 @@ internal sealed class GridSensors
         for (int p = 0; p < _parts; p++) pool.AddTask(_probePart, p);
         pool.Execute();
     }
-
-    private const int ParallelFrom = 256;
 
     /// <summary>One part of the probe list; parts share only read-only grid data.</summary>
     private void ProbePart(int part)
@@ -199,9 +179,6 @@ internal sealed class GridSensors
             }
             SortNow(st);
             Diff(events, probe.sensor, st, probe.stays);
-            probe.sensor = null!;
-            probe.state = null!;
-            probe.self = null;
         }
     }
 
@@ -251,7 +228,8 @@ internal sealed class GridSensors
             {
                 var sensor = b.sensors[k];
                 var st = sensor.sensor!;
-                var centre = st.offset == Vector3.Zero ? p : p + Vector3.Transform(st.offset, b.poseSource.rotation);
+                var off = sensor.sensorOffset;
+                var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
                 AddProbe(ref probes, sensor, st, b, centre, ref maxSensorRadius);
             }
         }
@@ -266,7 +244,7 @@ internal sealed class GridSensors
 
     private void AddProbe(ref int count, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre, ref float maxRadius)
     {
-        var hooks = st.hooks.hooks & SensorHooks;
+        var hooks = sensor.sensorHooks.hooks & SensorHooks;
         // Nobody listens: see nothing (a listener added later starts with enters).
         if (hooks == 0)
         {
@@ -280,9 +258,9 @@ internal sealed class GridSensors
         probe.self = self;
         probe.x = centre.X;
         probe.z = centre.Z;
-        probe.r = st.radius;
+        probe.r = sensor.sensorRadius;
         probe.stays = (hooks & HookSet.TriggerStay) != 0;
-        maxRadius = MathF.Max(maxRadius, st.radius);
+        maxRadius = MathF.Max(maxRadius, sensor.sensorRadius);
     }
 
     /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by hashed cell.</summary>

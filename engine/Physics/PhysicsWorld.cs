@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // triggers would see false exits. Extra contact points help resting stacks only, and cost a lot
         // in a crowd of upright capsules that cannot tip anyway.
         _world = new World { AllowDeactivation = false, EnableAuxiliaryContactPoints = false };
+        // A crowd of pushers needs no more: half the solver cost of the default (6, 4).
+        _world.SolverIterations = (4, 2);
         var filters = new PhysicsFilters(_layers, _contacts);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
