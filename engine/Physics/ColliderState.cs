@@ -30,6 +30,9 @@ public abstract partial class Collider
     internal PhysicsBody? body;         // the body carrying the shape: the owner's, or one of its own
     internal RigidBodyShape? shape;
     internal SensorState? sensor;
+    internal HookMask sensorHooks;
+    internal float sensorRadius;
+    internal Vector3 sensorOffset;
 
     // ---- snapshot read by the physics filters on worker threads; refreshed before each step ----
     internal int layer;

@@ -18,7 +18,7 @@ internal sealed class ContactTracker
         public readonly bool enter = enter;
     }
 
-    internal readonly struct TriggerPair(Collider trigger, Collider other, GameObject otherOwner)
+    private readonly struct TriggerPair(Collider trigger, Collider other, GameObject otherOwner)
     {
         public readonly Collider trigger = trigger, other = other;
         public readonly GameObject otherOwner = otherOwner;
@@ -69,7 +69,9 @@ internal sealed class ContactTracker
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var data = ref contacts[i];
-            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // Low bits: points still valid after the step; high bits: points the solver used in it. A
+            // sliding contact can be used and then break in the same step, and is touching all the same.
+            if (data.UsageMask == 0) continue;
             var a = shapes.Get(data.Key.Key1);
             var b = shapes.Get(data.Key.Key2);
             var bodyA = a?.body;
@@ -80,7 +82,9 @@ internal sealed class ContactTracker
             if ((hooks & CollisionHooks) == 0) continue;
             ref int seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_lastTouched, new PairKey(data.Key.Key1, data.Key.Key2), out bool known);
             if (known && seen == step) continue;
-            bool enter = !known || seen != step - 1;
+            // A contact can drop out for a single step while it is re-made (a sliding or a continuous
+            // contact): only a pair apart for two steps or more enters again.
+            bool enter = !known || seen < step - 2;
             seen = step;
             touching++;
             if ((hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) != 0)
@@ -89,7 +93,7 @@ internal sealed class ContactTracker
         // Forget pairs that stopped touching, now and then rather than every step.
         if (_lastTouched.Count > 2 * touching + 256)
             foreach (var kv in _lastTouched)
-                if (kv.Value != step) _lastTouched.Remove(kv.Key);
+                if (kv.Value < step - 2) _lastTouched.Remove(kv.Key);
     }
 
     private void CollectTriggers()

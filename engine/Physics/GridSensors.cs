@@ -2,34 +2,6 @@ using System.Numerics;
 
 namespace Tugbox.Engine;
 
-/// <summary>What one grid sensor saw last step and sees this step, sorted by body serial.</summary>
-internal sealed class SensorState
-{
-    public Neighbour[] before = new Neighbour[8];
-    public Neighbour[] now = new Neighbour[8];
-    public int beforeCount, nowCount;
-    /// <summary>The body the sensor rides (the unit), or null for a sensor on a static object.</summary>
-    public PhysicsBody? rider;
-    public int listIndex = -1;
-    // Refreshed before each step, while the collider's objects are at hand anyway.
-    public HookMask hooks;
-    public float radius;
-    public Vector3 offset;
-
-    public void Forget()
-    {
-        Array.Clear(before, 0, beforeCount);
-        Array.Clear(now, 0, nowCount);
-        beforeCount = nowCount = 0;
-    }
-}
-
-internal struct Neighbour
-{
-    public int serial;
-    public Collider collider;
-}
-
 /// <summary>
 /// Serves the small, numerous sensors (one per unit) without physics shapes: after each step, a uniform
 /// grid over the floor-plane bodies finds each sensor's neighbours with an exact distance test, then
@@ -67,14 +39,25 @@ internal sealed class GridSensors
         public bool stays;
     }
 
+    private const int ParallelFrom = 256;
+
     private readonly List<Collider> _unowned = new();
-    private readonly List<SensorEvent> _events = new();
     private Probe[] _probes = new Probe[64];
+    // Events per part of the probe list; parts run on the library's worker threads in a big crowd
+    // and are dispatched in part order, so the order never depends on the threads.
+    private List<SensorEvent>[] _partEvents = { new() };
+    private int _parts;
+    private readonly Action<int> _probePart;
+    // The grid of the current pass, for the parts.
+    private float _inv, _smallest;
+    private int _mask, _probeCount;
 
     // Scratch, grown as needed and reused every step.
     private Entry[] _gathered = new Entry[64], _sorted = new Entry[64];
     private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
     private int _sortedCount;
+
+    public GridSensors() { _probePart = ProbePart; }
 
     public void Add(Collider sensor)
     {
@@ -109,28 +92,64 @@ internal sealed class GridSensors
         st.Forget();
     }
 
-    /// <summary>Before each step: the sensor's listeners, size and place on its body.</summary>
+    /// <summary>
+    /// Before each step: the sensor's listeners, size and place on its body. Kept on the collider,
+    /// apart from the neighbour lists the worker threads write.
+    /// </summary>
     public static void Refresh(Collider sensor)
     {
-        var st = sensor.sensor!;
-        st.hooks.Refresh(sensor.gameObject);
-        st.radius = ((SphereCollider)sensor).WorldRadius(sensor.transform.lossyScale);
-        if (st.rider != null) LocalPose.OfCollider(sensor, st.rider.poseSource, out st.offset, out _);
+        sensor.sensorHooks.Refresh(sensor.gameObject);
+        float radius = ((SphereCollider)sensor).WorldRadius(sensor.transform.lossyScale);
+        if (radius != sensor.sensorRadius) sensor.sensorRadius = radius;
+        var rider = sensor.sensor!.rider;
+        if (rider == null) return;
+        LocalPose.OfCollider(sensor, rider.poseSource, out var offset, out _);
+        if (offset != sensor.sensorOffset) sensor.sensorOffset = offset;
     }
 
-    public void Run(List<PhysicsBody> bodies)
+    /// <summary>After a step: every listening sensor's neighbours, diffed against the last step's.</summary>
+    public void Run(List<PhysicsBody> bodies, bool parallel)
     {
-        _events.Clear();
+        for (int p = 0; p < _parts; p++) _partEvents[p].Clear();
+        _parts = 0;
         int n = GatherBodies(bodies, out float smallest, out int np, out float maxSensorRadius);
+        // Probes past this step's count would keep removed sensors alive.
+        if (_probeCount > np) Array.Clear(_probes, np, _probeCount - np);
+        _probeCount = np;
         if (np == 0) return;
         // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
         float cell = MathF.Max(maxSensorRadius + smallest, 1e-3f);
-        float inv = 1f / cell;
-        int mask = BuildBuckets(n, inv, smallest);
+        _inv = 1f / cell;
+        _smallest = smallest;
+        _mask = BuildBuckets(n, _inv, smallest);
+
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        _parts = parallel && np >= ParallelFrom ? Math.Min(pool.ThreadCount * 2, 32) : 1;
+        if (_partEvents.Length < _parts)
+        {
+            int old = _partEvents.Length;
+            Array.Resize(ref _partEvents, _parts);
+            for (int p = old; p < _parts; p++) _partEvents[p] = new List<SensorEvent>();
+        }
+        if (_parts == 1)
+        {
+            ProbePart(0);
+            return;
+        }
+        for (int p = 0; p < _parts; p++) pool.AddTask(_probePart, p);
+        pool.Execute();
+    }
+
+    /// <summary>One part of the probe list; parts share only read-only grid data.</summary>
+    private void ProbePart(int part)
+    {
+        Jitter2.Parallelization.Parallel.GetBounds(_probeCount, _parts, part, out int from, out int to);
+        var events = _partEvents[part];
         var sorted = _sorted;
         var starts = _bucketStart;
-
-        for (int i = 0; i < np; i++)
+        float inv = _inv, smallest = _smallest;
+        int mask = _mask;
+        for (int i = from; i < to; i++)
         {
             ref var probe = ref _probes[i];
             var st = probe.state;
@@ -159,21 +178,23 @@ internal sealed class GridSensors
                 }
             }
             SortNow(st);
-            Diff(probe.sensor, st, probe.stays);
-            probe.sensor = null!;
-            probe.state = null!;
-            probe.self = null;
+            Diff(events, probe.sensor, st, probe.stays);
         }
     }
 
     public void Dispatch(HookSender hooks)
     {
-        for (int i = 0; i < _events.Count; i++)
+        for (int p = 0; p < _parts; p++)
         {
-            var e = _events[i];
-            hooks.Send(e.sensor.gameObject, e.hook, e.other);
+            var events = _partEvents[p];
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                hooks.Send(e.sensor.gameObject, e.hook, e.other);
+            }
+            events.Clear();
         }
-        _events.Clear();
+        _parts = 0;
     }
 
     private static int Hash(int x, int z) => unchecked(x * 73856093 ^ z * 19349663);
@@ -207,7 +228,8 @@ internal sealed class GridSensors
             {
                 var sensor = b.sensors[k];
                 var st = sensor.sensor!;
-                var centre = st.offset == Vector3.Zero ? p : p + Vector3.Transform(st.offset, b.poseSource.rotation);
+                var off = sensor.sensorOffset;
+                var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
                 AddProbe(ref probes, sensor, st, b, centre, ref maxSensorRadius);
             }
         }
@@ -222,7 +244,7 @@ internal sealed class GridSensors
 
     private void AddProbe(ref int count, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre, ref float maxRadius)
     {
-        var hooks = st.hooks.hooks & SensorHooks;
+        var hooks = sensor.sensorHooks.hooks & SensorHooks;
         // Nobody listens: see nothing (a listener added later starts with enters).
         if (hooks == 0)
         {
@@ -236,9 +258,9 @@ internal sealed class GridSensors
         probe.self = self;
         probe.x = centre.X;
         probe.z = centre.Z;
-        probe.r = st.radius;
+        probe.r = sensor.sensorRadius;
         probe.stays = (hooks & HookSet.TriggerStay) != 0;
-        maxRadius = MathF.Max(maxRadius, st.radius);
+        maxRadius = MathF.Max(maxRadius, sensor.sensorRadius);
     }
 
     /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by hashed cell.</summary>
@@ -310,7 +332,7 @@ internal sealed class GridSensors
         }
     }
 
-    private void Diff(Collider sensor, SensorState st, bool stays)
+    private static void Diff(List<SensorEvent> events, Collider sensor, SensorState st, bool stays)
     {
         int i = 0, j = 0;
         var before = st.before;
@@ -319,17 +341,17 @@ internal sealed class GridSensors
         {
             if (j >= st.nowCount || (i < st.beforeCount && before[i].serial < now[j].serial))
             {
-                _events.Add(new SensorEvent(sensor, before[i].collider, HookSet.TriggerExit));
+                events.Add(new SensorEvent(sensor, before[i].collider, HookSet.TriggerExit));
                 i++;
             }
             else if (i >= st.beforeCount || now[j].serial < before[i].serial)
             {
-                _events.Add(new SensorEvent(sensor, now[j].collider, HookSet.TriggerEnter));
+                events.Add(new SensorEvent(sensor, now[j].collider, HookSet.TriggerEnter));
                 j++;
             }
             else
             {
-                if (stays) _events.Add(new SensorEvent(sensor, now[j].collider, HookSet.TriggerStay));
+                if (stays) events.Add(new SensorEvent(sensor, now[j].collider, HookSet.TriggerStay));
                 i++; j++;
             }
         }
@@ -341,6 +363,7 @@ internal sealed class GridSensors
     {
         foreach (var s in _unowned) s.sensor!.listIndex = -1;
         _unowned.Clear();
-        _events.Clear();
+        for (int p = 0; p < _partEvents.Length; p++) _partEvents[p].Clear();
+        _parts = 0;
     }
 }

@@ -79,4 +79,7 @@ public static class Physics
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
         Runtime.Current.Physics.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        Runtime.Current.Physics.GetIgnoreLayerCollision(layerA, layerB);
 }

@@ -51,7 +51,7 @@ internal sealed class PhysicsFilters(LayerMatrix layers, ContactTracker contacts
             if (penetration >= 0f) contacts.RecordTrigger(a, b, shapeA.ShapeId, shapeB.ShapeId);
             return false;
         }
-        if (a.lockedY && b.lockedY && normal.Y != 0f && Environment.GetEnvironmentVariable("NOFLAT") == null)
+        if (a.lockedY && b.lockedY && normal.Y != 0f)
         {
             // Neither body can move along y. A tilted normal would leave the solver a friction
             // direction with next to no effective mass, and its impulses blow up: push along the floor

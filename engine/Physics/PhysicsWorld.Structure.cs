@@ -129,15 +129,25 @@ public sealed partial class PhysicsWorld
         return c.isGridSensor ? ColliderMode.Sensor : ColliderMode.Trigger;
     }
 
+    /// <summary>
+    /// The data the filters read on worker threads. Written only when it changes: a write to a line the
+    /// workers hold costs far more than a read.
+    /// </summary>
     private static void RefreshSnapshot(Collider c)
     {
-        c.layer = c.gameObject.layer & 31;
-        c.triggerShape = c.mode == ColliderMode.Trigger;
-        c.onStatic = c.owner == null;
-        c.onDynamic = c.mode == ColliderMode.Solid && c.owner != null && !c.owner.isKinematic;
-        c.ownerSerial = c.owner?.body?.serial ?? c.body?.serial ?? 0;
         var o = c.owner;
-        c.lockedY = o == null || o.isKinematic || o.planar || (o.constraints & RigidbodyConstraints.FreezePositionY) != 0;
+        int layer = c.gameObject.layer & 31;
+        bool trigger = c.mode == ColliderMode.Trigger;
+        bool onStatic = o == null;
+        bool onDynamic = c.mode == ColliderMode.Solid && o != null && !o.isKinematic;
+        int ownerSerial = o?.body?.serial ?? c.body?.serial ?? 0;
+        bool lockedY = o == null || o.isKinematic || o.planar || (o.constraints & RigidbodyConstraints.FreezePositionY) != 0;
+        if (c.layer != layer) c.layer = layer;
+        if (c.triggerShape != trigger) c.triggerShape = trigger;
+        if (c.onStatic != onStatic) c.onStatic = onStatic;
+        if (c.onDynamic != onDynamic) c.onDynamic = onDynamic;
+        if (c.ownerSerial != ownerSerial) c.ownerSerial = ownerSerial;
+        if (c.lockedY != lockedY) c.lockedY = lockedY;
     }
 
     // ---------------------------------------------------------------- colliders
@@ -279,7 +289,11 @@ public sealed partial class PhysicsWorld
             _sensors.Remove(s);
             s.mode = ColliderMode.None;
         }
-        pb.rigidbody!.storedVelocity = pb.jbody!.Velocity.ToV();
+        var rb = pb.rigidbody!;
+        rb.storedVelocity = pb.jbody!.Velocity.ToV();
+        // Pushes given while switched off are forgotten, as the body was not there to take them.
+        rb.pendingForce = Vector3.Zero;
+        rb.hasMoveTarget = false;
         _world.Remove(pb.jbody);
         pb.jbody = null;
         RemoveBody(pb);

@@ -11,7 +11,6 @@ namespace Tugbox.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly Runtime _runtime;
     private readonly World _world;
     private readonly LayerMatrix _layers = new();
     private readonly ContactTracker _contacts = new();
@@ -24,11 +23,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal PhysicsWorld(Runtime runtime)
     {
-        _runtime = runtime;
+        _ = runtime;
         // Bodies never sleep: a sleeping pair gets no narrow phase, so slow units would stall and
         // triggers would see false exits. Extra contact points help resting stacks only, and cost a lot
         // in a crowd of upright capsules that cannot tip anyway.
         _world = new World { AllowDeactivation = false, EnableAuxiliaryContactPoints = false };
+        // A crowd of pushers needs no more: half the solver cost of the default (6, 4).
+        _world.SolverIterations = (4, 2);
         var filters = new PhysicsFilters(_layers, _contacts);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
@@ -58,6 +59,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool lastStepMultithreaded { get; private set; }
 
+    /// <summary>Where the last step's time went.</summary>
+    public PhysicsTimings lastStepTimings { get; private set; }
+
     public Vector3 gravity
     {
         get => _world.Gravity.ToV();
@@ -70,6 +74,7 @@ public sealed partial class PhysicsWorld : IDisposable
         long start = Stopwatch.GetTimestamp();
         Reconcile();
         PrepareBodies(dt);
+        long prepared = Stopwatch.GetTimestamp();
         // Long steps are cut into sub-steps of at most 1/60 s for the solver.
         int substeps = dt > 1f / 60f + 1e-6f ? (int)MathF.Ceiling(dt * 60f - 1e-3f) : 1;
         if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
@@ -77,12 +82,22 @@ public sealed partial class PhysicsWorld : IDisposable
         _stepping = true;
         try { _world.Step(dt, lastStepMultithreaded); }
         finally { _stepping = false; }
+        long stepped = Stopwatch.GetTimestamp();
         WriteBack();
         _contacts.Collect(_world.RawData.Contacts, _shapes);
-        _sensors.Run(_bodies);
-        lastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long collected = Stopwatch.GetTimestamp();
+        _sensors.Run(_bodies, lastStepMultithreaded);
+        // Idle workers that keep spinning between steps slow the game's own frame down.
+        if (lastStepMultithreaded) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        long end = Stopwatch.GetTimestamp();
+        lastStepMilliseconds = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
         frameMilliseconds += lastStepMilliseconds;
         frameSteps++;
+        lastStepTimings = new PhysicsTimings(
+            Stopwatch.GetElapsedTime(start, prepared).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(prepared, stepped).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(stepped, collected).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(collected, end).TotalMilliseconds);
     }
 
     /// <summary>Sends the last step's collision, trigger and sensor hooks, on the main thread.</summary>
@@ -171,3 +186,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Dispose();
     }
 }
+
+/// <summary>One step's cost by phase, in milliseconds.</summary>
+/// <param name="sync">Scene changes and transforms into the bodies.</param>
+/// <param name="solver">The physics library's step.</param>
+/// <param name="contacts">Bodies back into transforms, and the contact and trigger diff.</param>
+/// <param name="sensors">The grid-sensor pass.</param>
+public readonly record struct PhysicsTimings(double sync, double solver, double contacts, double sensors);

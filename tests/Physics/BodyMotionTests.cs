@@ -101,11 +101,12 @@ public class BodyMotionTests
             {
                 float y = 0.5f + i % 3 * 0.01f;
                 var u = Bodies.Unit($"u{i}", new Vector3(rng.NextSingle() * 3f, y, rng.NextSingle() * 3f));
+                u.Body().friction = 0.3f;
                 u.transform.forward = new Vector3(1f, 0f, i);
                 u.AddComponent<Thruster>().force = new Vector3(1.5f - rng.NextSingle() * 3f, -5f, 1.5f - rng.NextSingle() * 3f);
                 units.Add(u);
             }
-            Bodies.Box("box", new Vector3(1.5f, 0.5f, 1.5f));
+            Bodies.Box("box", new Vector3(1.5f, 0.5f, 1.5f)).Body().friction = 0.3f;
         });
         var heights = units.Select(u => u.transform.position.Y).ToList();
         var turns = units.Select(u => u.transform.rotation).ToList();
@@ -113,6 +114,7 @@ public class BodyMotionTests
         Assert.Equal(heights, units.Select(u => u.transform.position.Y));
         Assert.Equal(turns, units.Select(u => u.transform.rotation));
         Assert.All(units, u => Assert.Equal(0f, u.Body().velocity.Y));
+        Assert.All(units, u => Assert.True(float.IsFinite(u.transform.position.X)));
     }
 
     [Fact]

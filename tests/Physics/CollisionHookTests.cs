@@ -49,6 +49,32 @@ public class CollisionHookTests
         Assert.True(s.rt.Objects.First(o => o.name == "box").transform.position.Z < 1.05f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Box_touching_a_zone_end_wall_or_floor_slab_hears_the_zone(bool slab)
+    {
+        ContactLog box = null!;
+        GameObject b = null!;
+        using var s = new PhysicsScene(_ =>
+        {
+            b = Bodies.Box("box", new Vector3(0f, 0.5f, 0f));
+            b.Body().friction = 0.5f;
+            b.Body().velocity = new Vector3(0f, 0f, 2f);
+            box = b.AddComponent<ContactLog>();
+            var zone = slab
+                ? Bodies.Static("zone", new Vector3(0f, -0.09f, 3f), new Vector3(4f, 0.2f, 2f))
+                : Bodies.Static("zone", new Vector3(0f, 0.5f, 3f), new Vector3(4f, 1f, 2f));
+            zone.tag = "PlayerZone";
+        });
+        s.Steps(60);
+        Assert.Equal("enter", box.Hooks("zone").First());
+        // A wall stops the box; a slab under it only reports, whatever the friction.
+        if (slab) Assert.Equal(2f, b.Body().velocity.Z, 3);
+        else Assert.True(b.transform.position.Z < 1.55f);
+        Assert.Equal(0.5f, b.transform.position.Y);
+    }
+
     [Fact]
     public void Ignored_layer_pair_passes_through_without_hooks()
     {
