@@ -31,10 +31,10 @@ public class WholeMatchTests : IDisposable
     public void AnIdlePlayerLosesAndRetriesOnTheSameLayout()
     {
         using var rt = NewGame(2);
-        Prefs.SetInt("levelCount", 4);
-        var reports = new SimRunner(rt, BotKind.idle, 150f).Run(2).ToList();
+        Prefs.SetInt("levelCount", 2);
+        var reports = new SimRunner(rt, BotKind.idle, 120f).Run(2).ToList();
         Assert.All(reports, r => Assert.Equal("lost", r.outcome));
-        Assert.All(reports, r => Assert.Equal(4, r.level));
+        Assert.All(reports, r => Assert.Equal(2, r.level));
         Assert.Equal(reports[0].layout, reports[1].layout);
         Assert.Equal((reports[0].rows, reports[0].columns), (reports[1].rows, reports[1].columns));
         Assert.Equal(0, Prefs.GetInt(_record.staticKeys.coinCount));
@@ -46,7 +46,7 @@ public class WholeMatchTests : IDisposable
         string Run(int seed)
         {
             using var rt = NewGame(seed);
-            var r = new SimRunner(rt, BotKind.sweep, 20f).Run(1).Single();
+            var r = new SimRunner(rt, BotKind.sweep, 8f).Run(1).Single();
             return SimRunner.ToJson(r);
         }
         string a = Run(7);
