@@ -56,6 +56,9 @@ public abstract partial class Collider
     /// <summary>The shape at the collider's origin, sized by the given world scale.</summary>
     internal abstract RigidBodyShape CreateLocalShape(Vector3 scale);
 
+    /// <summary>Gives a shape made by <see cref="CreateLocalShape"/> the size for a new world scale.</summary>
+    internal abstract bool ResizeLocalShape(RigidBodyShape shape, Vector3 scale);
+
     /// <summary>Radius of the shape's footprint on the floor plane, around its centre.</summary>
     internal abstract float HorizontalRadius(Vector3 scale);
 
@@ -83,6 +86,14 @@ public sealed partial class BoxCollider
         return new BoxColliderShape(this, new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z)));
     }
 
+    internal override bool ResizeLocalShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxColliderShape box) return false;
+        var s = size * scale;
+        box.Size = new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        return true;
+    }
+
     internal override float HorizontalRadius(Vector3 scale)
     {
         var h = JitterMath.Abs(size * scale) * 0.5f;
@@ -105,6 +116,14 @@ public sealed partial class SphereCollider
     internal float WorldRadius(Vector3 scale) => Positive(radius * JitterMath.MaxComponent(JitterMath.Abs(scale)));
 
     internal override RigidBodyShape CreateLocalShape(Vector3 scale) => new SphereColliderShape(this, WorldRadius(scale));
+
+    internal override bool ResizeLocalShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereColliderShape sphere) return false;
+        sphere.Radius = WorldRadius(scale);
+        return true;
+    }
+
     internal override float HorizontalRadius(Vector3 scale) => WorldRadius(scale);
     internal override float MinHalfExtent(Vector3 scale) => WorldRadius(scale);
 }
@@ -120,6 +139,16 @@ public sealed partial class CapsuleCollider
         float r = WorldRadius(scale);
         float h = MathF.Abs(height * scale.Y);
         return new CapsuleColliderShape(this, r, MathF.Max(0f, h - 2f * r));
+    }
+
+    internal override bool ResizeLocalShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleColliderShape capsule) return false;
+        float r = WorldRadius(scale);
+        float h = MathF.Abs(height * scale.Y);
+        capsule.Radius = r;
+        capsule.Length = MathF.Max(0f, h - 2f * r);
+        return true;
     }
 
     internal override float HorizontalRadius(Vector3 scale) => WorldRadius(scale);

@@ -40,6 +40,7 @@ internal sealed class GridSensors
     }
 
     private const int ParallelFrom = 256;
+    private const float MinCell = 0.25f;
 
     private readonly List<Collider> _unowned = new();
     private Probe[] _probes = new Probe[64];
@@ -118,7 +119,9 @@ internal sealed class GridSensors
         _probeCount = np;
         if (np == 0) return;
         // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
-        float cell = MathF.Max(maxSensorRadius + smallest, 1e-3f);
+        // Units that have just been shot are still growing from almost nothing, so the cell has a
+        // floor: without it a box would cover millions of hair-thin cells.
+        float cell = MathF.Max(maxSensorRadius + smallest, MinCell);
         _inv = 1f / cell;
         _smallest = smallest;
         _mask = BuildBuckets(n, _inv, smallest);
@@ -217,6 +220,8 @@ internal sealed class GridSensors
             int sensors = b.sensors.Count;
             if (!inGrid && sensors == 0) continue;
             var p = b.jbody.Position.ToV();
+            // A body flung to infinity has no cell; it would only stall the sweep.
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) continue;
             if (inGrid)
             {
                 if (n == _gathered.Length) Array.Resize(ref _gathered, n * 2);

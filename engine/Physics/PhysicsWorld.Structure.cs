@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
                 Detach(c);
                 Attach(c, want);
             }
-            else if ((want == ColliderMode.Solid || want == ColliderMode.Trigger) && GeometryChanged(c))
+            else if ((want == ColliderMode.Solid || want == ColliderMode.Trigger) && GeometryChanged(c) && !TryResize(c))
             {
                 Detach(c);
                 Attach(c, want);
@@ -239,6 +239,28 @@ public sealed partial class PhysicsWorld
         c.builtParams = c.shapeParams;
         c.builtOffset = offset;
         c.builtTurn = turn;
+    }
+
+    /// <summary>
+    /// A shape on a moving body that only grew or shrank (units scale up when shot and when merged) is
+    /// resized where it stands: taking it off and back on the body would drop its contacts every frame.
+    /// </summary>
+    private static bool TryResize(Collider c)
+    {
+        var pb = c.body;
+        if (pb == null || pb.kind != BodyKind.Rigid || c.shape == null || c.owner == null) return false;
+        if (c.center != c.builtCenter || c.shapeParams != c.builtParams) return false;
+        LocalPose.OfCollider(c, c.owner.transform, out var offset, out var turn);
+        if (turn != c.builtTurn) return false;
+        var wrapper = c.shape as OffsetColliderShape;
+        bool wantsWrapper = offset != Vector3.Zero || turn != Quaternion.Identity;
+        if (wantsWrapper != (wrapper != null)) return false;
+        var scale = JitterMath.Abs(c.transform.lossyScale);
+        if (!c.ResizeLocalShape(wrapper != null ? wrapper.OriginalShape : c.shape, scale)) return false;
+        if (wrapper != null) wrapper.Translation = offset.ToJ();
+        Remember(c, scale, offset, turn);
+        pb.massDirty = true;
+        return true;
     }
 
     private static bool GeometryChanged(Collider c)

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void ResetFrameStats() { frameMilliseconds = 0; frameSteps = 0; }
 
     /// <summary>From this many bodies on, steps run on the library's worker threads.</summary>
-    public int multithreadingThreshold { get; set; } = 800;
+    public int multithreadingThreshold { get; set; } = 300;
 
     public bool lastStepMultithreaded { get; private set; }
 

@@ -6,6 +6,10 @@ public sealed class EngineLog : IDisposable
     private readonly object _gate = new();
     private StreamWriter? _file;
     private readonly List<string> _recent = new();
+    // A crowd of units writes the same line many times a second: repeats of the last line are
+    // counted and written once as a summary, so the file stays small and a frame stays cheap.
+    private string? _lastLevel, _lastMessage;
+    private int _repeats;
 
     /// <summary>When set, lines are also written to standard error (the window build turns this on).</summary>
     public bool echoToConsole { get; set; }
@@ -33,12 +37,32 @@ public sealed class EngineLog : IDisposable
     {
         lock (_gate)
         {
+            if (_recent.Count == 200) _recent.RemoveAt(0);
             _recent.Add(message);
-            if (_recent.Count > 200) _recent.RemoveAt(0);
-            string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}";
-            try { _file?.WriteLine(line); } catch (IOException) { }
-            if (echoToConsole) Console.Error.WriteLine(line);
+            if (ReferenceEquals(level, _lastLevel) && message == _lastMessage)
+            {
+                _repeats++;
+                return;
+            }
+            FlushRepeats();
+            _lastLevel = level;
+            _lastMessage = message;
+            Emit(level, message);
         }
+    }
+
+    private void FlushRepeats()
+    {
+        if (_repeats == 0) return;
+        Emit(_lastLevel!, $"{_lastMessage} (repeated {_repeats} more times)");
+        _repeats = 0;
+    }
+
+    private void Emit(string level, string message)
+    {
+        string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}";
+        try { _file?.WriteLine(line); } catch (IOException) { }
+        if (echoToConsole) Console.Error.WriteLine(line);
     }
 
     public bool Contains(string message)
@@ -46,7 +70,15 @@ public sealed class EngineLog : IDisposable
         lock (_gate) return _recent.Contains(message);
     }
 
-    public void Dispose() { lock (_gate) { _file?.Dispose(); _file = null; } }
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            FlushRepeats();
+            _file?.Dispose();
+            _file = null;
+        }
+    }
 }
 
 /// <summary>Static access to the current runtime's log.</summary>

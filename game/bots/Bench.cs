@@ -40,6 +40,7 @@ public sealed class Bench
 
         var frameMs = new List<double>();
         var physicsMs = new List<double>();
+        double sync = 0, solver = 0, contacts = 0, sensors = 0;
         long allocTotal = 0, allocQuiet = 0;
         int quietFrames = 0, frames = 0, stepsTotal = 0;
         long peak = 0;
@@ -61,6 +62,8 @@ public sealed class Bench
             frameMs.Add(sw.Elapsed.TotalMilliseconds);
             physicsMs.Add(_rt.Physics.frameMilliseconds);
             stepsTotal += _rt.Physics.frameSteps;
+            var t = _rt.Physics.lastStepTimings;
+            sync += t.sync; solver += t.solver; contacts += t.contacts; sensors += t.sensors;
             allocTotal += allocated;
             if (spawned == 0) { allocQuiet += allocated; quietFrames++; }
             if ((f & 31) == 0) peak = Math.Max(peak, Process.GetCurrentProcess().WorkingSet64);
@@ -77,6 +80,13 @@ public sealed class Bench
             ["frameMs"] = Stats(frameMs),
             ["physicsMsPerFrame"] = Stats(physicsMs),
             ["physicsMsPerStep"] = stepsTotal == 0 ? 0 : Math.Round(physicsMs.Sum() / stepsTotal, 3),
+            ["lastStepMsBreakdown"] = new Dictionary<string, double>
+            {
+                ["sync"] = Math.Round(sync / Math.Max(1, frames), 3),
+                ["solver"] = Math.Round(solver / Math.Max(1, frames), 3),
+                ["contacts"] = Math.Round(contacts / Math.Max(1, frames), 3),
+                ["sensors"] = Math.Round(sensors / Math.Max(1, frames), 3),
+            },
             ["allocBytesPerFrame"] = frames == 0 ? 0 : allocTotal / frames,
             ["allocBytesPerFrameWithoutSpawns"] = quietFrames == 0 ? 0 : allocQuiet / quietFrames,
             ["framesWithoutSpawns"] = quietFrames,

@@ -73,7 +73,9 @@ public static class ArenaTemplates
         go.AddComponent<Rigidbody>(rb =>
         {
             rb.planar = true; rb.mass = PusherMass; rb.drag = PusherDrag; rb.useGravity = false;
-            rb.continuousCollision = true; rb.friction = 0.05f;
+            // Continuous collision switches itself on for a step fast enough to tunnel; always on it
+            // would cost a swept query per unit per step.
+            rb.friction = 0.05f;
         });
         go.AddComponent<CapsuleCollider>(c => { c.radius = 0.3f; c.height = 1.0f; c.center = new Vector3(0, 0.5f, 0); });
 

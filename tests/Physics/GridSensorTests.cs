@@ -76,4 +76,30 @@ public class GridSensorTests
         s.Steps(1);
         Assert.Equal(2, sensor.Count("tenter", "b"));
     }
+
+    [Fact]
+    public void A_unit_shot_at_almost_no_size_beside_a_wide_box_is_sensed_and_grows_in_place()
+    {
+        ContactLog sensor = null!;
+        GameObject unit = null!;
+        using var s = new PhysicsScene(_ =>
+        {
+            Bodies.Box("box", new Vector3(0f, 0.5f, 1.2f), size: 2f).Body().constraints = RigidbodyConstraints.FreezeAll;
+            unit = Bodies.Unit("unit", new Vector3(0f, 0.5f, -0.5f));
+            unit.transform.localScale = new Vector3(1e-4f);
+            unit.Body().constraints = RigidbodyConstraints.FreezeAll;
+            sensor = AddSensor(unit, 0.5f);
+        });
+        // A hair-thin unit must not make the grid hair-thin: this step has to finish.
+        s.Steps(1);
+        Assert.Equal(0, sensor.Count("tenter", "box"));
+        // Growing to full size reaches the box edge (0.2 from its face); the shape keeps its body.
+        for (int i = 1; i <= 10; i++)
+        {
+            unit.transform.localScale = new Vector3(i / 10f);
+            s.Steps(1);
+        }
+        Assert.Equal(1, sensor.Count("tenter", "box"));
+        Assert.Equal(0, sensor.Count("texit", "box"));
+    }
 }
