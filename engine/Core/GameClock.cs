@@ -12,6 +12,8 @@ public sealed class GameClock
     public float realtimeSinceStartup { get; internal set; }
     public float timeScale { get; set; } = 1f;
     public int frameCount { get; internal set; }
+    /// <summary>Physics steps run so far; tells the hooks of one step apart from the next.</summary>
+    public int fixedStepCount { get; internal set; }
     public int targetFrameRate { get; set; } = 60;
 
     /// <summary>Length of one physics step; may be changed while running.</summary>
@@ -35,6 +37,7 @@ public static class Time
     public static float fixedDeltaTime { get => C.fixedDeltaTime; set => C.fixedDeltaTime = value; }
     public static float timeScale { get => C.timeScale; set => C.timeScale = value; }
     public static int frameCount => C.frameCount;
+    public static int fixedStepCount => C.fixedStepCount;
     public static float unscaledDeltaTime => C.unscaledDeltaTime;
 }
 

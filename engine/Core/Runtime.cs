@@ -301,6 +301,7 @@ public sealed partial class Runtime : IDisposable
             Time.time += step;
             if (Time.time > frameEnd) Time.time = frameEnd;
             RunPendingStarts();
+            Time.fixedStepCount++;
             Time.inFixedTimeStep = true;
             try
             {

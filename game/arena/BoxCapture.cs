@@ -20,6 +20,8 @@ public sealed partial class BoxController
     private const int EndWobbleVibrato = 2;
     private const float FeedbackSideOffset = 0.05f;
     private const float FeedbackHeight = 1.5f;
+    // The physics step in which a pusher last kept touching the box (-1: never).
+    private int _pusherContactStep = -1;
     private const float FeedbackTilt = 15f;
 
     // The scale a collision wobble puts back when it ends.
@@ -124,6 +126,7 @@ public sealed partial class BoxController
         if (other.CompareTag(Tags.Pusher))
         {
             stopForce = false;
+            _pusherContactStep = Time.fixedStepCount;
             if (!isPushedToTheEnd) return;
             var pusher = other.GetComponent<PusherController>();
             if (pusher == null || pusher.isQueen) return;
@@ -135,8 +138,10 @@ public sealed partial class BoxController
             var otherBox = other.GetComponent<BoxController>();
             if (otherBox != null) PassCaptureAlongColumn(otherBox);
         }
-        // Resting against anything but a pusher, the box withholds its own force.
-        stopForce = true;
+        // Resting against anything but a pusher, the box withholds its own force, unless a pusher
+        // kept touching it in this same step: the contacts of a step come in no set order, and a
+        // train of boxes being pushed down its column must not stall on which came last.
+        stopForce = _pusherContactStep != Time.fixedStepCount;
     }
 
     /// <summary>A captured box is a rally point for its captor and deadly for the other side.</summary>

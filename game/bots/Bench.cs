@@ -48,8 +48,10 @@ public sealed class Bench
         int warmFrames = 120;
         int measureFrames = (int)(_seconds * 60f);
 
+        int gen0 = 0, gen1 = 0, gen2 = 0;
         for (int f = 0; f < warmFrames + measureFrames; f++)
         {
+            if (f == warmFrames) { gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); }
             int spawned = TopUp(boxes, playerTemplate, opponentTemplate);
             long before = GC.GetAllocatedBytesForCurrentThread();
             _rt.Physics.ResetFrameStats();
@@ -90,6 +92,12 @@ public sealed class Bench
             ["allocBytesPerFrame"] = frames == 0 ? 0 : allocTotal / frames,
             ["allocBytesPerFrameWithoutSpawns"] = quietFrames == 0 ? 0 : allocQuiet / quietFrames,
             ["framesWithoutSpawns"] = quietFrames,
+            ["collections"] = new Dictionary<string, int>
+            {
+                ["gen0"] = GC.CollectionCount(0) - gen0,
+                ["gen1"] = GC.CollectionCount(1) - gen1,
+                ["gen2"] = GC.CollectionCount(2) - gen2,
+            },
             ["peakMemoryMB"] = Math.Round(peak / (1024.0 * 1024.0), 1),
         };
         return JsonSerializer.Serialize(result);

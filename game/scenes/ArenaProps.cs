@@ -66,12 +66,14 @@ public static class ArenaProps
     {
         float width = ArenaLayout.PlayWidth * 0.5f; // the middle half of the arena
         var go = new GameObject(name);
+        // The glass sinks by the gate's scale y: a 2 m pane on a gate scaled 5 tall ends 3 m under
+        // the floor, clear of the boxes, whose bodies reach below the floor as far as above it.
         go.transform.position = new Vector3(0, 1.0f, z);
-        go.transform.localScale = new Vector3(1f, 2f, 1f);
+        go.transform.localScale = new Vector3(1f, 5f, 1f);
 
         var glass = new GameObject("Glass") { layer = Layers.Walls };
         glass.transform.SetParent(go.transform, false);
-        glass.transform.localScale = new Vector3(width, 1f, 0.4f);
+        glass.transform.localScale = new Vector3(width, 0.4f, 0.4f);
         glass.AddComponent<MeshRenderer>(r => r.With(PrimitiveMesh.Cube, new Material("glass", new Color(0.7f, 0.9f, 1f, 0.55f)) { gloss = 1f }));
         glass.AddComponent<Rigidbody>(rb => { rb.isKinematic = true; rb.useGravity = false; });
         glass.AddComponent<BoxCollider>();
@@ -80,8 +82,8 @@ public static class ArenaProps
         {
             var p = new GameObject(n);
             p.transform.SetParent(go.transform, false);
-            p.transform.localPosition = new Vector3(x, 0.05f, 0);
-            p.transform.localScale = new Vector3(0.7f, 1.1f, 0.7f);
+            p.transform.localPosition = new Vector3(x, 0.02f, 0);
+            p.transform.localScale = new Vector3(0.7f, 0.44f, 0.7f);
             p.AddComponent<MeshRenderer>(r => r.With(PrimitiveMesh.RoundedCube, Palette.Mat("post", new Color(0.5f, 0.55f, 0.66f), 0.5f)));
             return p;
         }
@@ -93,7 +95,7 @@ public static class ArenaProps
         {
             var e = new GameObject("Sparkle" + i);
             e.transform.SetParent(go.transform, false);
-            e.transform.localPosition = new Vector3(-width * 0.5f + width * (i + 0.5f) / 6f, 0.4f, 0);
+            e.transform.localPosition = new Vector3(-width * 0.5f + width * (i + 0.5f) / 6f, 0.08f, 0);
             e.AddComponent<ParticleBurst>(p =>
             {
                 p.color = new Color(0.6f, 1f, 0.7f); p.count = 10; p.speed = 3f; p.pieceSize = 0.18f; p.lifetime = 0.8f; p.gravity = 2f;

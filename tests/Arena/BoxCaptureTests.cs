@@ -214,6 +214,27 @@ public class BoxCaptureTests
     }
 
     [Fact]
+    public void APusherTouchingInTheSameStepKeepsTheForceWhateverTheContactOrder()
+    {
+        using var arena = new ArenaFixture();
+        arena.Load();
+        var box = StartedBox(arena);
+        var behind = StartedBox(arena, position: new Vector3(0f, 0f, 3f));
+        var pusher = ArenaFixture.MakePusher(PusherType.player, target: box.gameObject);
+
+        // A train of boxes pushed down its column: the box ahead comes after the pusher this step.
+        box.HandlePersistingContact(pusher.gameObject);
+        box.HandlePersistingContact(behind.gameObject);
+        Assert.False(box.stopForce);
+
+        // The next step only the box ahead touches it: the force is withheld.
+        int step = Time.fixedStepCount;
+        while (Time.fixedStepCount == step) arena.host.Step();
+        box.HandlePersistingContact(behind.gameObject);
+        Assert.True(box.stopForce);
+    }
+
+    [Fact]
     public void WithheldForceIsNotApplied()
     {
         using var arena = new ArenaFixture();
