@@ -47,8 +47,13 @@ public sealed class PlayerBot
 
     private float SweepX(Runtime rt)
     {
+        // An even sweep from wall to wall and back, about every seven seconds: as long at every
+        // x, as a finger dragged steadily across the screen.
         _sweepPhase += rt.Time.deltaTime > 0 ? rt.Time.deltaTime : 1f / 60f;
-        return MathF.Sin(_sweepPhase * 0.9f) * (ArenaLayout.WallX + 1f);
+        const float Period = 7f;
+        float t = _sweepPhase / Period % 1f;
+        float tri = t < 0.5f ? t * 4f - 1f : 3f - t * 4f;
+        return tri * ArenaLayout.WallX;
     }
 
     /// <summary>Aims at the box where the player is furthest behind, else at the box nearest capture.</summary>

@@ -23,6 +23,8 @@ public sealed class AttemptReport
     public int coins { get; set; }
     public int maxPushers { get; set; }
     public double physicsStep { get; set; }
+    /// <summary>Mean speed (units/s) of the boxes that pushers were on and that were still in play.</summary>
+    public double contestedBoxSpeed { get; set; }
     public string bot { get; set; } = "";
 }
 
@@ -80,6 +82,8 @@ public sealed class SimRunner
         lm.GameDrawEvent.AddListener(() => outcome ??= "draw");
         float start = _rt.Time.time;
         int frame = 0;
+        double speedSum = 0;
+        int speedSamples = 0;
         while (outcome == null && _rt.Time.time - start < _maxSeconds)
         {
             _bot.BeforeFrame(_rt);
@@ -89,6 +93,12 @@ public sealed class SimRunner
                 _pushers.Clear();
                 _rt.FindObjectsOfType(_pushers);
                 report.maxPushers = Math.Max(report.maxPushers, _pushers.Count);
+                foreach (var b in boxes)
+                {
+                    if (b.isPushedToTheEnd || b.pusherTotal <= 0 || !b.IsAlive() || b.body == null) continue;
+                    speedSum += b.body.velocity.Length();
+                    speedSamples++;
+                }
             }
         }
         report.seconds = Math.Round(_rt.Time.time - start, 2);
@@ -97,6 +107,7 @@ public sealed class SimRunner
         report.opponentBoxes = (int)(lm.boxHolder?.opponentBoxes ?? 0);
         report.difficulty = lm.difficulty;
         report.physicsStep = Math.Round(_rt.Time.fixedDeltaTime, 4);
+        report.contestedBoxSpeed = speedSamples == 0 ? 0 : Math.Round(speedSum / speedSamples, 2);
 
         if (outcome == null)
         {

@@ -13,7 +13,7 @@ public sealed class GameSettings
     public bool debugMode = false;
     /// <summary>Current difficulty offset; the game moves it between min and max as the player wins or fails.</summary>
     public float difficulty = 0f;
-    public int minDifficulty = -50;
+    public int minDifficulty = -32;
     public int maxDifficulty = 30;
     public bool shouldUpdateDifficultyOnPlayMode = true;
     public bool useColoredWinGround = true;
@@ -27,11 +27,11 @@ public sealed class GameSettings
 
     // ---- pushing
     public float pushForce = 8f;
-    public float maxPushForcePerBox = 60f;
+    public float maxPushForcePerBox = 100f;
     public float minPushForcePerPusher = 4f;
     public float maxPushForcePerPusher = 12f;
     public float crowdMultiplier = 0.3f;
-    public float boxVelocityCap = 3f;
+    public float boxVelocityCap = 4f;
 
     // ---- box icons
     public bool useVelocityIconsOnBoxes = true;
@@ -39,8 +39,8 @@ public sealed class GameSettings
 
     // ---- spawning
     public bool usePooling = false;
-    public float shootInterval = 0.15f;
-    public float playerSpawnInterval = 0.15f;
+    public float shootInterval = 0.08f;
+    public float playerSpawnInterval = 0.08f;
     public int initialPusherLimit = 20;
     public TemplateRef playerExplosion = new("PlayerExplosion");
     public TemplateRef opponentExplosion = new("OpponentExplosion");

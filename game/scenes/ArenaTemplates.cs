@@ -21,7 +21,7 @@ public static class ArenaTemplates
     public const float PusherMass = 1f;
     public const float PusherDrag = 10f;
     public const float BoxMass = 20f;
-    public const float BoxDrag = 3f;
+    public const float BoxDrag = 0.8f;
 
     public static void RegisterAll(Runtime rt, GameSettings s)
     {

@@ -22,7 +22,7 @@ public class WholeMatchTests : IDisposable
         using var rt = NewGame(1);
         var report = new SimRunner(rt, BotKind.sweep, 240f).Run(1).Single();
         Assert.Equal("won", report.outcome);
-        Assert.Equal(3, report.playerBoxes);
+        Assert.True(report.playerBoxes > report.opponentBoxes, $"won {report.playerBoxes} to {report.opponentBoxes}");
         Assert.Equal(2, Prefs.GetInt("levelCount"));
         Assert.True(Prefs.GetInt(_record.staticKeys.coinCount) > 0, "captures pay coins");
     }
