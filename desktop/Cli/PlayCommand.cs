@@ -23,8 +23,10 @@ public static class PlayCommand
             screenshotPath = cl.screenshot == null ? null : Path.GetFullPath(cl.screenshot),
             screenshotFrames = cl.frames,
         };
+        DeveloperAids.Apply(options);
         using var host = new WindowHost(rt, options);
-        PlayerBot? bot = cl.autoplay ? new PlayerBot(BotKind.smart) : null;
+        // Someone is watching the window: outcome panels stay up long enough to be read.
+        PlayerBot? bot = cl.autoplay ? new PlayerBot(BotKind.smart) { panelWait = 2.5f } : null;
         if (bot != null) host.beforeFrame = r => bot.BeforeFrame(r);
         host.isPaused = () => rt.FindObjectOfType<PauseMenu>()?.isPaused ?? false;
         var text = new StringBuilder();

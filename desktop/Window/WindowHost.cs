@@ -72,6 +72,8 @@ public sealed class WindowHost : IDisposable
 
             bool last = shooting && frame >= _options.screenshotFrames;
             if (last) SaveScreenshot(_options.screenshotPath!);
+            else if (shooting && _options.screenshotEvery > 0 && frame % _options.screenshotEvery == 0)
+                SaveScreenshot(NumberedPath(_options.screenshotPath!, frame));
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
@@ -88,6 +90,9 @@ public sealed class WindowHost : IDisposable
 
     private long _lastFrameEnd;
 
+    private static string NumberedPath(string path, int frame) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{frame:D6}.png");
+
     private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
 
     private bool Open()
@@ -102,7 +107,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         _windowOpen = true;
-        Raylib.SetWindowMinSize(360, 480);
+        Raylib.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's pause panel
         Raylib.SetTargetFPS(_options.targetFps);
         _fonts = new Fonts();

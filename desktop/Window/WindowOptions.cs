@@ -3,6 +3,7 @@ namespace Tugbox.Desktop.Window;
 /// <summary>How the window opens and whether it only takes a screenshot.</summary>
 public sealed class WindowOptions
 {
+    public const int MinWidth = 360, MinHeight = 480;
     public int width = 540;
     public int height = 960;
     public string title = "Tugbox";
@@ -10,6 +11,8 @@ public sealed class WindowOptions
     /// <summary>When set, run <see cref="screenshotFrames"/> frames, save the screen here as PNG and close.</summary>
     public string? screenshotPath;
     public int screenshotFrames = 60;
+    /// <summary>When above 0 (and a screenshot is asked for), also save a numbered picture every this many frames.</summary>
+    public int screenshotEvery;
     /// <summary>4× multisampling; worth turning off on software GL, where it costs much of the frame.</summary>
     public bool msaa = true;
     /// <summary>Show the debug overlay from the start.</summary>

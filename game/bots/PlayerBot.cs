@@ -15,6 +15,9 @@ public sealed class PlayerBot
     private readonly List<BoxController> _boxes = new();
     private readonly List<UIButton> _buttons = new();
     private float _nextTapTime;
+    private float _panelSeenAt = -1f;
+    /// <summary>How long an outcome panel stays up before the bot taps it (longer when people watch).</summary>
+    public float panelWait;
     private float _sweepPhase;
 
     public PlayerBot(BotKind kind) { _kind = kind; }
@@ -91,7 +94,9 @@ public sealed class PlayerBot
             return true;
         }
         var button = FindPanelButton(rt);
-        if (button == null) return false;
+        if (button == null) { _panelSeenAt = -1f; return false; }
+        if (_panelSeenAt < 0f) _panelSeenAt = now;
+        if (now - _panelSeenAt < panelWait) return false;
         var rect = button.GetComponent<RectTransform>();
         var canvas = button.GetComponentInParent<Canvas>();
         if (rect == null || canvas == null) { button.Click(); _nextTapTime = now + 0.5f; return true; }

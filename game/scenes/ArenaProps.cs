@@ -25,8 +25,9 @@ public static class ArenaProps
 
     public static void WinnerGrounds(GameSettings record)
     {
-        Ground("WinGround", true, new Vector3(0, 0, ArenaLayout.ShooterZ + 4.2f), 0.2f);
-        Ground("LoseGround", false, new Vector3(0, 0, -ArenaLayout.ShooterZ - 4.2f), 0.2f);
+        // Flat, the slabs lie just under the ground plane; they come up through it when they rise.
+        Ground("WinGround", true, new Vector3(0, -0.2f, ArenaLayout.ShooterZ + 4.2f), 0.2f);
+        Ground("LoseGround", false, new Vector3(0, -0.2f, -ArenaLayout.ShooterZ - 4.2f), 0.2f);
     }
 
     private static void Ground(string name, bool winner, Vector3 pos, float latency)

@@ -1,0 +1,36 @@
+using System.Globalization;
+using Tugbox.Desktop.Window;
+
+namespace Tugbox.Desktop.Cli;
+
+/// <summary>
+/// Environment switches for looking at the game from scripts, kept off the command line:
+/// TUGBOX_WINDOW=WxH opens the window at that size; TUGBOX_SHOT_EVERY=K (with --screenshot)
+/// also saves a numbered picture every K frames next to the final one.
+/// </summary>
+public static class DeveloperAids
+{
+    public static void Apply(WindowOptions options)
+    {
+        var size = Environment.GetEnvironmentVariable("TUGBOX_WINDOW");
+        if (!string.IsNullOrEmpty(size))
+        {
+            var parts = size.Split('x');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                && w >= WindowOptions.MinWidth && h >= WindowOptions.MinHeight && w <= 8192 && h <= 8192)
+            {
+                options.width = w;
+                options.height = h;
+            }
+            else Console.Error.WriteLine($"tugbox: TUGBOX_WINDOW must be WIDTHxHEIGHT (got \"{size}\"); using {options.width}x{options.height}");
+        }
+        var every = Environment.GetEnvironmentVariable("TUGBOX_SHOT_EVERY");
+        if (!string.IsNullOrEmpty(every))
+        {
+            if (int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k > 0) options.screenshotEvery = k;
+            else Console.Error.WriteLine($"tugbox: TUGBOX_SHOT_EVERY must be a positive whole number (got \"{every}\")");
+        }
+    }
+}
