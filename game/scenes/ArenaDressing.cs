@@ -79,8 +79,8 @@ public static class ArenaDressing
         Text(card, "Title", "HOLD TO SHOOT", 40, Palette.Go, Top, new Vector2(400, 56), new Vector2(0, -24));
         var hand = Rect(card, "Hand", Top, new Vector2(110, 110), new Vector2(0, -88));
         Image(hand, Color.white, 0, new Sprite("hand"), raycast: false);
-        Text(card, "Line", "Hold the mouse button to fire pushers at the boxes. Push them into the red zone!", 24, Palette.Ink,
-            Bottom, new Vector2(390, 90), new Vector2(0, 30), bold: false);
+        Text(card, "Line", "Hold the mouse button to fire pushers\nat the boxes. Push them into the red zone!", 24, Palette.Ink,
+            Bottom, new Vector2(400, 90), new Vector2(0, 26), bold: false);
         popup.SetActive(false);
         return popup;
     }
@@ -109,6 +109,7 @@ public static class ArenaDressing
             level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
             var buy = Button(row, "BuyButton", "", Palette.Go, new Vector2(1f, 0.5f), new Vector2(130, 60), new Vector2(-14, 0), () => { });
             buy.gameObject.AddComponent<UpgradeButton>(b => b.type = type);
+            buy.gameObject.AddComponent<UpgradeAffordability>(a => a.type = type);
             var coin = Rect(buy.gameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(28, 28), new Vector2(26, 0), Centre);
             Image(coin, Color.white, 0, new Sprite("coin"), raycast: false);
             var price = Text(buy.gameObject, "Price", "", 24, Color.white, new Vector2(1f, 0.5f), new Vector2(80, 36), new Vector2(-12, 0));
@@ -132,8 +133,10 @@ public static class ArenaDressing
         popup.AddComponent<PopupClosePose>();
         card = Rect(popup, "Card", Centre, cardSize, cardPos);
         Image(card, Palette.Card, 28).shadow = true;
-        Text(popup, "Hint", "TAP OUTSIDE TO PLAY", 26, Color.white, Centre, new Vector2(420, 40),
-            new Vector2(0, cardPos.Y - cardSize.Y * 0.5f - 36));
+        // The hint sits on a dark pill: the arena floor under it is nearly white.
+        var hint = Rect(popup, "HintPill", Centre, new Vector2(340, 48), new Vector2(0, cardPos.Y - cardSize.Y * 0.5f - 40));
+        Image(hint, new Color(0.1f, 0.12f, 0.2f, 0.6f), 24, raycast: false);
+        Text(hint, "Hint", "TAP OUTSIDE TO PLAY", 24, Color.white, Centre, new Vector2(320, 40), Vector2.Zero);
         return popup;
     }
 

@@ -38,6 +38,7 @@ public sealed class ArenaInterface
         var coinIcon = Rect(coins, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(36, 36), new Vector2(26, 0), Centre);
         Image(coinIcon, Color.white, 0, new Sprite("coin"), raycast: false);
         var coinText = Text(coins, "CoinText", "0", 28, Color.white, new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(-46, 0));
+        coinText.gameObject.AddComponent<CoinText>();
 
         coinLayer.AddComponent<CoinManager>(cm =>
         {
@@ -87,7 +88,7 @@ public sealed class ArenaInterface
     /// <summary>The upgrade shop between levels: one tile per upgrade with its level and price.</summary>
     private static void Shop(GameObject card)
     {
-        Text(card, "ShopTitle", "UPGRADES", 22, new Color(0.45f, 0.48f, 0.58f), Top, new Vector2(300, 30), new Vector2(0, -160));
+        Text(card, "ShopTitle", "UPGRADES", 22, new Color(0.45f, 0.48f, 0.58f), Top, new Vector2(300, 30), new Vector2(0, -166));
         var tiles = new (UpgradeType type, string name, string icon)[]
         {
             (UpgradeType.ShootFrequency, "RATE", "upgrade_frequency"),
@@ -97,12 +98,13 @@ public sealed class ArenaInterface
         for (int i = 0; i < tiles.Length; i++)
         {
             var (type, label, icon) = tiles[i];
-            var tile = Rect(card, "Upgrade" + label, Top, new Vector2(128, 176), new Vector2((i - 1) * 140, -280));
+            var tile = Rect(card, "Upgrade" + label, Top, new Vector2(128, 176), new Vector2((i - 1) * 140, -206));
             Image(tile, new Color(0.93f, 0.95f, 1f), 18).outline = 2f;
             tile.AddComponent<UIButton>();
             tile.AddComponent<UpgradeButton>(b => b.type = type);
+            tile.AddComponent<UpgradeAffordability>(a => { a.type = type; a.dimming = 0.35f; });
             var pic = Rect(tile, "Icon", Top, new Vector2(64, 64), new Vector2(0, -12));
-            Image(pic, Color.white, 0, new Sprite(icon), raycast: false);
+            Image(pic, new Color(0.18f, 0.5f, 0.93f), 0, new Sprite(icon), raycast: false);
             Text(tile, "Name", label, 20, Palette.Ink, Top, new Vector2(120, 26), new Vector2(0, -90));
             var level = Text(tile, "Level", "Lvl 1", 18, new Color(0.4f, 0.44f, 0.56f), Top, new Vector2(120, 24), new Vector2(0, -116));
             level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
@@ -119,10 +121,12 @@ public sealed class ArenaInterface
         Image(panel, Palette.PanelDim);
         var card = Rect(panel, "Card", Centre, new Vector2(460, 560), new Vector2(0, 30));
         Image(card, Palette.Card, 28).shadow = true;
-        Text(card, "Title", title, 40, accent, Top, new Vector2(420, 60), new Vector2(0, -50));
-        Text(card, "Caption", "", 30, Palette.Ink, Top, new Vector2(420, 50), new Vector2(0, -112));
+        // Top to bottom: title, caption, shop heading, the three upgrade tiles, then the tap control,
+        // each in its own band so long captions or prices never run into the next.
+        Text(card, "Title", title, 40, accent, Top, new Vector2(420, 60), new Vector2(0, -36));
+        Text(card, "Caption", "", 30, Palette.Ink, Top, new Vector2(420, 50), new Vector2(0, -104));
         Shop(card);
-        Button(card, "TapButton", buttonLabel, accent, Bottom, new Vector2(300, 76), new Vector2(0, 48), onTap);
+        Button(card, "TapButton", buttonLabel, accent, Bottom, new Vector2(300, 76), new Vector2(0, 40), onTap);
         panel.SetActive(false);
         return panel;
     }

@@ -52,8 +52,9 @@ public sealed class MenuScene
 
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0f, -2.5f, 3f);
-        ground.transform.localScale = new Vector3(14f, 1f, 14f);
-        ground.AddComponent<MeshRenderer>(r => { r.With(PrimitiveMesh.Plane, Palette.Mat("Ground", Palette.Floor, 0.05f)); r.castShadows = false; });
+        // Wide enough to reach the horizon, so the sky meets the ground softly behind the form.
+        ground.transform.localScale = new Vector3(160f, 1f, 160f);
+        ground.AddComponent<MeshRenderer>(r => { r.With(PrimitiveMesh.Plane, Palette.Mat("Ground", Palette.Ground, 0.05f)); r.castShadows = false; });
 
         var holder = BuildDummies();
 

@@ -19,7 +19,7 @@ public static class Palette
     public static readonly Color Steel = new(0.85f, 0.88f, 0.93f);
     public static readonly Color Water = new(0.55f, 0.82f, 1f, 0.8f);
     public static readonly Color PanelDim = new(0.05f, 0.08f, 0.16f, 0.55f);
-    public static readonly Color Card = new(1f, 1f, 1f, 0.97f);
+    public static readonly Color Card = new(1f, 1f, 1f, 1f);
     public static readonly Color Ink = new(0.16f, 0.18f, 0.26f);
     public static readonly Color Go = new(0.25f, 0.78f, 0.4f);
     public static readonly Color Retry = new(1f, 0.55f, 0.2f);

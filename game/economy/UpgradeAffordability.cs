@@ -1,0 +1,38 @@
+using Tugbox.Engine;
+
+namespace Tugbox.Game;
+
+/// <summary>
+/// Dims an upgrade button while the purse cannot pay for its next level or the upgrade is at its
+/// top level, so the shop reads at a glance; pressing it still goes through <see cref="UpgradeButton"/>.
+/// </summary>
+public sealed class UpgradeAffordability : Component
+{
+    public UpgradeType type;
+    /// <summary>How far the dimmed button's colour goes toward grey.</summary>
+    public float dimming = 0.6f;
+
+    private UIImage? _image;
+    private Color _colour;
+    private int _state = -1; // unknown, 0 dimmed, 1 lit
+
+    protected override void Start()
+    {
+        _image = GetComponent<UIImage>();
+        if (_image != null) _colour = _image.color;
+    }
+
+    protected override void Update()
+    {
+        if (_image == null) return;
+        var upgrades = LevelManager.Instance.upgradeManager;
+        bool lit = upgrades != null
+            && upgrades.GetUpgradeLevel(type) < UpgradeManager.MaxLevel
+            && CoinManager.Instance.currentCoins >= upgrades.GetPrice(type);
+        int state = lit ? 1 : 0;
+        if (state == _state) return;
+        _state = state;
+        var grey = new Color(0.62f, 0.64f, 0.7f, _colour.a);
+        _image.color = lit ? _colour : Color.Lerp(_colour, grey, dimming);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Tugbox.Engine;
+using Tugbox.Game;
+
+namespace Tugbox.Tests.UI;
+
+/// <summary>The arena's interface as the scene builds it: what a player reads on screen.</summary>
+public class ArenaInterfaceWiringTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tugbox-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly GameSettings _record = SettingsLoader.Load(SettingsLoader.DefaultPath, null);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private (Runtime rt, HeadlessHost host) Arena(int width = 540, int height = 960)
+    {
+        var rt = GameApp.Create(new GameOptions(_dir, 1, "desktop", _record));
+        var host = new HeadlessHost(rt);
+        rt.Screen.width = width;
+        rt.Screen.height = height;
+        rt.Scenes.LoadSceneNow(GameApp.ArenaScene);
+        host.Step();
+        return (rt, host);
+    }
+
+    [Fact]
+    public void The_coin_counter_follows_the_purse()
+    {
+        var (rt, host) = Arena();
+        using var _ = rt;
+        var counter = rt.Objects.Single(o => o.name == "CoinText").GetComponent<UIText>()!;
+        CoinManager.Instance.SetCoinCount(42);
+        host.Step();
+        Assert.Equal("42", counter.text);
+        CoinManager.Instance.IncrementCoins(5);
+        host.Step();
+        Assert.Equal("47", counter.text);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 480)]
+    public void The_whole_arena_stays_in_view_below_the_score_bar(int width, int height)
+    {
+        var (rt, host) = Arena(width, height);
+        using var _ = rt;
+        host.Step();
+        var cam = Camera.main!;
+        foreach (float x in new[] { -ArenaLayout.WallX, ArenaLayout.WallX })
+        foreach (float z in new[] { -ArenaLayout.ShooterZ, ArenaLayout.ShooterZ })
+        {
+            var p = cam.WorldToScreenPoint(new Vector3(x, 0f, z));
+            Assert.True(p.X >= 0f && p.X <= width, $"({x}, {z}) at x {p.X} of {width} (fov {cam.fieldOfView}, aspect {cam.aspect})");
+            // Screen y runs up from the bottom; the top fifth belongs to the score bar.
+            Assert.True(p.Y >= 0f && p.Y <= height * 0.8f, $"({x}, {z}) at y {p.Y} of {height} fov {cam.fieldOfView} aspect {cam.aspect} pos {cam.transform.position} fwd {cam.transform.forward}");
+        }
+    }
+
+    [Fact]
+    public void Upgrade_buttons_dim_while_the_purse_is_short()
+    {
+        var (rt, host) = Arena();
+        using var _ = rt;
+        var tile = rt.Objects.First(o => o.GetComponent<UpgradeAffordability>() != null && o.name == "UpgradeRATE");
+        var affordability = tile.GetComponent<UpgradeAffordability>()!;
+        var image = tile.GetComponent<UIImage>()!;
+        var panel = tile.transform.parent!.parent!.gameObject;
+        panel.SetActive(true);
+        CoinManager.Instance.SetCoinCount(0);
+        host.Step();
+        var dim = image.color;
+        CoinManager.Instance.SetCoinCount(1000);
+        host.Step();
+        Assert.NotEqual(dim, image.color);
+        CoinManager.Instance.SetCoinCount(0);
+        host.Step();
+        Assert.Equal(dim, image.color);
+        Assert.Equal(UpgradeType.ShootFrequency, affordability.type);
+    }
+}
