@@ -37,7 +37,9 @@ public sealed class ArenaInterface
         Image(coins, new Color(0, 0, 0, 0.28f), 23, raycast: false);
         var coinIcon = Rect(coins, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(36, 36), new Vector2(26, 0), Centre);
         Image(coinIcon, Color.white, 0, new Sprite("coin"), raycast: false);
-        var coinText = Text(coins, "CoinText", "0", 28, Color.white, new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(-46, 0));
+        // The count starts right of the coin and runs to the pill's end, so four digits still fit.
+        var coinText = Text(coins, "CoinText", "0", 28, Color.white, new Vector2(0f, 0.5f), new Vector2(76, 40), new Vector2(48, 0),
+            TextAnchor.MiddleLeft);
         coinText.gameObject.AddComponent<CoinText>();
 
         coinLayer.AddComponent<CoinManager>(cm =>

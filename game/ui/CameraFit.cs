@@ -17,11 +17,11 @@ public sealed class CameraFit : Component
     /// <summary>The point across which the width must fit.</summary>
     public Vector3 fitPoint = new(0, 0, -16f);
     /// <summary>The far end that must stay below the score bar, and the near end above the bottom edge.</summary>
-    public Vector3 farPoint = new(0, 0, 20f);
-    public Vector3 nearPoint = new(0, 0, -21f);
+    public Vector3 farPoint = new(0, 0, 22f);
+    public Vector3 nearPoint = new(0, 0, -23f);
     /// <summary>Parts of the half-height above and below the centre the ends may use.</summary>
-    public float topShare = 0.62f;
-    public float bottomShare = 0.96f;
+    public float topShare = 0.5f;
+    public float bottomShare = 0.97f;
 
     private Camera? _camera;
 

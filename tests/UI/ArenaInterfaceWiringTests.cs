@@ -51,12 +51,12 @@ public class ArenaInterfaceWiringTests : IDisposable
         host.Step();
         var cam = Camera.main!;
         foreach (float x in new[] { -ArenaLayout.WallX, ArenaLayout.WallX })
-        foreach (float z in new[] { -ArenaLayout.ShooterZ, ArenaLayout.ShooterZ })
+        foreach (float z in new[] { -21f, 21f }) // the arena's end borders
         {
             var p = cam.WorldToScreenPoint(new Vector3(x, 0f, z));
             Assert.True(p.X >= 0f && p.X <= width, $"({x}, {z}) at x {p.X} of {width} (fov {cam.fieldOfView}, aspect {cam.aspect})");
-            // Screen y runs up from the bottom; the top fifth belongs to the score bar.
-            Assert.True(p.Y >= 0f && p.Y <= height * 0.8f, $"({x}, {z}) at y {p.Y} of {height} fov {cam.fieldOfView} aspect {cam.aspect} pos {cam.transform.position} fwd {cam.transform.forward}");
+            // Screen y runs up from the bottom; the top quarter belongs to the score bar.
+            Assert.True(p.Y >= 0f && p.Y <= height * 0.75f, $"({x}, {z}) at y {p.Y} of {height} fov {cam.fieldOfView} aspect {cam.aspect} pos {cam.transform.position} fwd {cam.transform.forward}");
         }
     }
 
