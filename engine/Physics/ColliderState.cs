@@ -27,6 +27,8 @@ public abstract partial class Collider
     internal int ownerGeneration = -1;  // world structure generation the owner was resolved in
     internal Transform? knownParent;
     internal ColliderMode mode;
+    // Where the collider stands in the solid-colliders-by-layer lists (ray casts on few layers).
+    internal int solidLayer = -1, solidIndex = -1;
     internal PhysicsBody? body;         // the body carrying the shape: the owner's, or one of its own
     internal RigidBodyShape? shape;
     internal SensorState? sensor;

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Component> _pending = new();
     private readonly ShapeTable _shapes = new();
+    private readonly SolidLayers _solidLayers = new();
     // Bumped whenever a Rigidbody comes or goes: colliders then look up their owner again.
     private int _generation;
     private int _nextSerial;
@@ -85,6 +86,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             _colliders[keep++] = c;
+            if (c.mode == ColliderMode.Solid && c.solidLayer != c.gameObject.layer) _solidLayers.Moved(c);
             ResolveOwner(c);
             var want = WantedMode(c);
             if (c.mode != want)
@@ -162,10 +164,12 @@ public sealed partial class PhysicsWorld
             case ColliderMode.Sensor: _sensors.Add(c); break;
         }
         c.mode = mode;
+        if (mode == ColliderMode.Solid) _solidLayers.Add(c);
     }
 
     private void Detach(Collider c)
     {
+        if (c.mode == ColliderMode.Solid) _solidLayers.Remove(c);
         if (c.shape != null) _shapes.Remove(c.shape);
         switch (c.mode)
         {

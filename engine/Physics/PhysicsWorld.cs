@@ -147,6 +147,13 @@ public sealed partial class PhysicsWorld : IDisposable
         float length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
         var dir = direction / length;
+        if (_solidLayers.CountIn(layerMask) <= SolidLayers.DirectTestLimit)
+        {
+            if (!_solidLayers.RayCast(layerMask, origin.ToJ(), dir.ToJ(), maxDistance, out var direct, out var n, out float d))
+                return false;
+            hit = new RaycastHit { collider = direct!, point = origin + dir * d, normal = n.ToV(), distance = d };
+            return true;
+        }
         _rayMask = layerMask;
         if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost,
                 out var proxy, out var normal, out float lambda))

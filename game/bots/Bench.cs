@@ -15,6 +15,8 @@ public sealed class Bench
     private readonly int _pushers;
     private readonly float _seconds;
     private readonly List<PusherController> _alive = new();
+    private const int TopUpPerSide = 4;
+    private long _aliveSum;
 
     public Bench(Runtime rt, int pushers, float seconds)
     {
@@ -42,7 +44,7 @@ public sealed class Bench
         var physicsMs = new List<double>();
         double sync = 0, solver = 0, contacts = 0, sensors = 0;
         long allocTotal = 0, allocQuiet = 0;
-        int quietFrames = 0, frames = 0, stepsTotal = 0;
+        int quietFrames = 0, frames = 0, stepsTotal = 0, spawnedTotal = 0;
         long peak = 0;
         var sw = new Stopwatch();
         int warmFrames = 120;
@@ -52,7 +54,9 @@ public sealed class Bench
         for (int f = 0; f < warmFrames + measureFrames; f++)
         {
             if (f == warmFrames) { gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); }
-            int spawned = TopUp(boxes, playerTemplate, opponentTemplate);
+            if (f == warmFrames) _aliveSum = 0;
+            int spawned = TopUp(boxes, playerTemplate, opponentTemplate, filling: f < warmFrames);
+            if (f >= warmFrames) spawnedTotal += spawned;
             long before = GC.GetAllocatedBytesForCurrentThread();
             _rt.Physics.ResetFrameStats();
             sw.Restart();
@@ -77,6 +81,8 @@ public sealed class Bench
             ["pushers"] = _pushers,
             ["seconds"] = _seconds,
             ["frames"] = frames,
+            ["meanAlive"] = frames == 0 ? 0 : Math.Round((double)_aliveSum / frames, 1),
+            ["spawnsPerFrame"] = frames == 0 ? 0 : Math.Round((double)spawnedTotal / frames, 2),
             ["grid"] = "5x5",
             ["physicsStep"] = Math.Round(_rt.Time.fixedDeltaTime, 4),
             ["frameMs"] = Stats(frameMs),
@@ -103,16 +109,22 @@ public sealed class Bench
         return JsonSerializer.Serialize(result);
     }
 
-    /// <summary>Brings the crowd back to its size: half each side, near its own end, aimed at a random box.</summary>
-    private int TopUp(List<GameObject> boxes, Template player, Template opponent)
+    /// <summary>
+    /// Brings the crowd back to its size: half each side, near its own end, aimed at a random box.
+    /// Once the crowd stands, each side brings in at most <see cref="TopUpPerSide"/> a frame: a
+    /// shooter fires at most one a frame, and a wave of a hundred at once is not a frame of the game.
+    /// </summary>
+    private int TopUp(List<GameObject> boxes, Template player, Template opponent, bool filling)
     {
         _alive.Clear();
         _rt.FindObjectsOfType(_alive);
         int players = 0, opponents = 0;
         foreach (var p in _alive) { if (p.type == PusherType.player) players++; else opponents++; }
+        _aliveSum += _alive.Count;
+        int cap = filling ? int.MaxValue : TopUpPerSide;
         int spawned = 0;
-        while (players < _pushers / 2) { Spawn(player, PusherType.player, boxes); players++; spawned++; }
-        while (opponents < _pushers - _pushers / 2) { Spawn(opponent, PusherType.opponent, boxes); opponents++; spawned++; }
+        for (int n = 0; players < _pushers / 2 && n < cap; n++) { Spawn(player, PusherType.player, boxes); players++; spawned++; }
+        for (int n = 0; opponents < _pushers - _pushers / 2 && n < cap; n++) { Spawn(opponent, PusherType.opponent, boxes); opponents++; spawned++; }
         return spawned;
     }
 

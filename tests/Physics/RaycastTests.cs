@@ -59,4 +59,30 @@ public class RaycastTests
         // A ray starting inside a collider does not hit it.
         Assert.False(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 8f), Vector3.UnitZ, out _, 100f, 1 << Bodies.BoxLayer));
     }
+
+    [Fact]
+    public void A_ray_on_a_few_layers_and_one_through_the_crowd_agree()
+    {
+        // The box layer has three colliders: tested one by one. The default layers hold a crowd of
+        // units beside the lane: walked through the broad phase. Both must see the lane alike.
+        using var s = new PhysicsScene(_ =>
+        {
+            for (int i = 0; i < 90; i++) Bodies.Unit("unit" + i, new Vector3(20f + (i % 9) * 1.5f, 0.5f, (i / 9) * 1.5f));
+            Bodies.Box("near", new Vector3(0f, 0.5f, 4f)).SetActive(false);
+            Bodies.Box("middle", new Vector3(0f, 0.5f, 7f));
+            Bodies.Box("far", new Vector3(0f, 0.5f, 10f));
+        });
+        s.Steps(1);
+        var origin = new Vector3(0f, 0.5f, 0f);
+        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out var few, float.PositiveInfinity, 1 << Bodies.BoxLayer));
+        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out var crowd, float.PositiveInfinity, Engine.Physics.DefaultRaycastLayers | 1 << Bodies.BoxLayer));
+        Assert.Equal("middle", few.transform.gameObject.name);
+        Assert.Equal(few.collider, crowd.collider);
+        Assert.Equal(few.distance, crowd.distance, 4);
+        Assert.Equal(few.normal, crowd.normal);
+
+        // Starting inside the middle box, the ray passes out of it and finds the far one.
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 7f), Vector3.UnitZ, out var inside, 100f, 1 << Bodies.BoxLayer));
+        Assert.Equal("far", inside.transform.gameObject.name);
+    }
 }
