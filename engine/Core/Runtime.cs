@@ -77,7 +77,7 @@ public sealed partial class Runtime : IDisposable
     public void MakeCurrent() => _current = this;
 
     public IReadOnlyList<GameObject> Objects => _objects;
-    public int ComponentCount => _all.Count;
+    public int ComponentCount => _all.Count - _staleComponents;
 
     internal int NextObjectId() => ++_nextId;
 
@@ -185,6 +185,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (c.isDestroyed) return;
         c.isDestroyed = true;
+        _staleComponents++;
         if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.CallDestroy();
         Physics.OnComponentRemoved(c);
     }
@@ -202,12 +203,18 @@ public sealed partial class Runtime : IDisposable
         }
         _destroyQueue.Clear();
         _objects.RemoveAll(static o => o.isDestroyed);
+        // Every walk over the component lists skips destroyed ones, so with a crowd dying a few at a
+        // time the lists are compacted only once a sixteenth of them is dead, not every frame.
+        if (_staleComponents * 16 < _all.Count) return;
         _all.RemoveAll(static c => c.isDestroyed);
         _updates.RemoveAll(static c => c.isDestroyed);
         _lateUpdates.RemoveAll(static c => c.isDestroyed);
         _fixedUpdates.RemoveAll(static c => c.isDestroyed);
         _pendingStart.RemoveAll(static c => c.isDestroyed);
+        _staleComponents = 0;
     }
+
+    private int _staleComponents;
 
     private void FinishDestroy(Transform t)
     {
@@ -218,6 +225,7 @@ public sealed partial class Runtime : IDisposable
         {
             if (c.isDestroyed) continue;
             c.isDestroyed = true;
+            _staleComponents++;
             if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.CallDestroy();
             Physics.OnComponentRemoved(c);
         }
@@ -272,10 +280,14 @@ public sealed partial class Runtime : IDisposable
 
     // ---------------------------------------------------------------- the frame
 
+    /// <summary>Where the last frame's time went, phase by phase (milliseconds); the bench reads it.</summary>
+    public readonly FramePhases phases = new();
+
     /// <summary>Runs one frame of the loop, in the fixed order the game relies on.</summary>
     public void Frame(float realDelta)
     {
         MakeCurrent();
+        phases.Begin();
         // 1. Scene change.
         Scenes.ApplyPendingLoad();
 
@@ -290,6 +302,7 @@ public sealed partial class Runtime : IDisposable
 
         // 3. Start hooks.
         RunPendingStarts();
+        phases.Mark(FramePhase.Starts);
 
         // 4. Physics steps: each step has its own "now".
         _accumulator += Time.deltaTime;
@@ -301,6 +314,7 @@ public sealed partial class Runtime : IDisposable
             Time.time += step;
             if (Time.time > frameEnd) Time.time = frameEnd;
             RunPendingStarts();
+            phases.Mark(FramePhase.Starts);
             Time.fixedStepCount++;
             Time.inFixedTimeStep = true;
             try
@@ -310,8 +324,11 @@ public sealed partial class Runtime : IDisposable
                     var c = _fixedUpdates[i];
                     if (Runnable(c)) c.CallFixedUpdate();
                 }
+                phases.Mark(FramePhase.FixedHooks);
                 Physics.Step(step);
+                phases.Mark(FramePhase.Physics);
                 Physics.DispatchContacts();
+                phases.Mark(FramePhase.ContactHooks);
             }
             finally { Time.inFixedTimeStep = false; }
         }
@@ -320,6 +337,7 @@ public sealed partial class Runtime : IDisposable
         // 5. Input, then the interface reacts to it (button presses, text entry) before per-frame hooks.
         Input.Sample();
         UI.ProcessInput();
+        phases.Mark(FramePhase.Input);
 
         // 6. Per-frame hooks (those created during the pass wait for the next frame).
         int n = _updates.Count;
@@ -328,13 +346,16 @@ public sealed partial class Runtime : IDisposable
             var c = _updates[i];
             if (Runnable(c)) c.CallUpdate();
         }
+        phases.Mark(FramePhase.Update);
 
         // 7. Delayed calls, then timed routines.
         Invoker.RunDue();
         Routines.ResumeTimed();
+        phases.Mark(FramePhase.Delayed);
 
         // 8. Tweens.
         Tweens.Advance(Time.deltaTime);
+        phases.Mark(FramePhase.Tweens);
 
         // 9. Late per-frame hooks.
         n = _lateUpdates.Count;
@@ -344,16 +365,20 @@ public sealed partial class Runtime : IDisposable
             if (Runnable(c)) c.CallLateUpdate();
         }
         Audio.Update(Time.unscaledDeltaTime); // sound clocks run on real time, so a paused game keeps its music
+        phases.Mark(FramePhase.LateUpdate);
 
         // 10. Render.
         Render?.Invoke();
+        phases.Mark(FramePhase.Render);
 
         // 11. End-of-frame routine steps.
         Routines.ResumeEndOfFrame();
 
         // 12. Destroyed objects leave.
         RemoveDestroyed();
+        phases.Mark(FramePhase.Cleanup);
         Physics.FlushRemovals();
+        phases.Mark(FramePhase.BodyRemovals);
     }
 
     private static bool Runnable(Component c) =>

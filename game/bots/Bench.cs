@@ -26,6 +26,8 @@ public sealed class Bench
     public string Run()
     {
         Prefs.SetInt("levelCount", 12);
+        // Measured as the window plays it: big crowds step on worker threads.
+        _rt.Physics.multithreadingThreshold = PhysicsWorld.CrowdThreshold;
         _rt.Scenes.LoadSceneNow(GameApp.ArenaScene);
         var lm = LevelManager.Current!;
         lm.noOfRows = 5;
@@ -43,6 +45,7 @@ public sealed class Bench
         var frameMs = new List<double>();
         var physicsMs = new List<double>();
         double sync = 0, solver = 0, contacts = 0, sensors = 0;
+        var phaseSums = new double[FramePhases.Count];
         long allocTotal = 0, allocQuiet = 0;
         int quietFrames = 0, frames = 0, stepsTotal = 0, spawnedTotal = 0;
         long peak = 0;
@@ -68,6 +71,7 @@ public sealed class Bench
             frameMs.Add(sw.Elapsed.TotalMilliseconds);
             physicsMs.Add(_rt.Physics.frameMilliseconds);
             stepsTotal += _rt.Physics.frameSteps;
+            for (int k = 0; k < FramePhases.Count; k++) phaseSums[k] += _rt.phases[(FramePhase)k];
             var t = _rt.Physics.lastStepTimings;
             sync += t.sync; solver += t.solver; contacts += t.contacts; sensors += t.sensors;
             allocTotal += allocated;
@@ -95,6 +99,8 @@ public sealed class Bench
                 ["contacts"] = Math.Round(contacts / Math.Max(1, frames), 3),
                 ["sensors"] = Math.Round(sensors / Math.Max(1, frames), 3),
             },
+            ["phaseMsPerFrame"] = Enumerable.Range(0, FramePhases.Count).ToDictionary(
+                k => ((FramePhase)k).ToString(), k => Math.Round(phaseSums[k] / Math.Max(1, frames), 3)),
             ["allocBytesPerFrame"] = frames == 0 ? 0 : allocTotal / frames,
             ["allocBytesPerFrameWithoutSpawns"] = quietFrames == 0 ? 0 : allocQuiet / quietFrames,
             ["framesWithoutSpawns"] = quietFrames,
