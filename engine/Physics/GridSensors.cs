@@ -126,8 +126,9 @@ internal sealed class GridSensors
         _smallest = smallest;
         _mask = BuildBuckets(n, _inv, smallest);
 
-        var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        _parts = parallel && np >= ParallelFrom ? Math.Min(pool.ThreadCount * 2, 32) : 1;
+        // The library's worker pool is only touched when this step is to run on it.
+        var pool = parallel && np >= ParallelFrom ? Jitter2.Parallelization.ThreadPool.Instance : null;
+        _parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
         if (_partEvents.Length < _parts)
         {
             int old = _partEvents.Length;
@@ -139,8 +140,8 @@ internal sealed class GridSensors
             ProbePart(0);
             return;
         }
-        for (int p = 0; p < _parts; p++) pool.AddTask(_probePart, p);
-        pool.Execute();
+        for (int p = 0; p < _parts; p++) pool!.AddTask(_probePart, p);
+        pool!.Execute();
     }
 
     /// <summary>One part of the probe list; parts share only read-only grid data.</summary>

@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld
         pb.ownerHooks.Refresh(pb.owner);
     }
 
+    private const float MinCcdReach = 0.1f;
+
     private static void PrepareRigid(PhysicsBody pb, float dt)
     {
         var rb = pb.rigidbody!;
@@ -78,8 +80,10 @@ public sealed partial class PhysicsWorld
         }
         if (setVelocity) jb.Velocity = v.ToJ();
 
-        // Continuous collision when asked for, or when this step would carry the body past its own thickness.
-        float reach = pb.minHalfExtent;
+        // Continuous collision when asked for, or when this step would carry the body past its own
+        // thickness. A unit still growing in from nothing is no thinner than a hand's width here: it
+        // cannot tunnel through anything at its speed, and a swept test per new unit is not free.
+        float reach = MathF.Max(pb.minHalfExtent, MinCcdReach);
         bool ccd = rb.continuousCollision || (!kinematic && v.LengthSquared() * dt * dt > reach * reach);
         if (ccd != pb.appliedCcd)
         {

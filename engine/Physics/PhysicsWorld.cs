@@ -54,12 +54,8 @@ public sealed partial class PhysicsWorld : IDisposable
     public int frameSteps { get; private set; }
     public void ResetFrameStats() { frameMilliseconds = 0; frameSteps = 0; }
 
-    /// <summary>
-    /// From this many bodies on, steps run on the library's worker threads. Off by default: threads
-    /// solve contacts in no fixed order, so a seeded headless run would not repeat itself. The
-    /// window turns it on (<see cref="CrowdThreshold"/>); so does the bench, which measures the window's game.
-    /// </summary>
-    public int multithreadingThreshold { get; set; } = int.MaxValue;
+    /// <summary>From this many bodies on, steps run on the library's worker threads.</summary>
+    public int multithreadingThreshold { get; set; } = CrowdThreshold;
 
     /// <summary>The body count from which worker threads pay for themselves.</summary>
     public const int CrowdThreshold = 300;
