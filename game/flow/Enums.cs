@@ -29,6 +29,8 @@ public static class Layers
     public const int Zones = 9;
     public const int Walls = 11;
     public const int Shooters = 12;
+    /// <summary>Bonus-arena gate panes: they hold boxes back, and let the pushers run through.</summary>
+    public const int Gates = 13;
     public const int Boxes = 10;
     public const int BoxMask = 1 << Boxes;
 }

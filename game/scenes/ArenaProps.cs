@@ -46,7 +46,8 @@ public static class ArenaProps
     /// <summary>The bonus arena's props: they change how it plays, and it still ends by the tally.</summary>
     public static void Bonus(Runtime rt, GameSettings record)
     {
-        // A gate before each end zone; a box crossing the button strip on that half opens it.
+        // A gate before each end zone holds the boxes back from it (pushers run through the glass);
+        // a box crossing the button strip on that half opens it.
         var farGate = GateAcross("FarGate", ArenaLayout.ZoneStart - 1.2f);
         var nearGate = GateAcross("NearGate", -ArenaLayout.ZoneStart + 1.2f);
         ButtonStrip("FarButton", 9.5f, farGate, record);
@@ -72,7 +73,7 @@ public static class ArenaProps
         go.transform.position = new Vector3(0, 1.0f, z);
         go.transform.localScale = new Vector3(1f, 5f, 1f);
 
-        var glass = new GameObject("Glass") { layer = Layers.Walls };
+        var glass = new GameObject("Glass") { layer = Layers.Gates };
         glass.transform.SetParent(go.transform, false);
         glass.transform.localScale = new Vector3(width, 0.4f, 0.4f);
         glass.AddComponent<MeshRenderer>(r => r.With(PrimitiveMesh.Cube, new Material("glass", new Color(0.7f, 0.9f, 1f, 0.55f)) { gloss = 1f }));

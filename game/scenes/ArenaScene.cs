@@ -27,6 +27,8 @@ public sealed class ArenaScene
         rt.Physics.IgnoreLayerCollision(Layers.Boxes, Layers.Shooters, true);
         rt.Physics.IgnoreLayerCollision(Layers.Shooters, Layers.Walls, true);
         rt.Physics.IgnoreLayerCollision(Layers.Shooters, Layers.Zones, true);
+        rt.Physics.IgnoreLayerCollision(Layers.Units, Layers.Gates, true);
+        rt.Physics.IgnoreLayerCollision(Layers.Shooters, Layers.Gates, true);
 
         var settingsHolder = new GameObject("Settings");
         settingsHolder.AddComponent<Settings>(c => c._settings = _record);

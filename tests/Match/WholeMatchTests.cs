@@ -65,4 +65,18 @@ public class WholeMatchTests : IDisposable
         string b = Run(7);
         Assert.Equal(a, b);
     }
+
+    [Fact]
+    public void TheBonusArenaEndsByTheTallyWithItsPropsInPlace()
+    {
+        using var rt = NewGame(1);
+        Prefs.SetInt("levelCount", 20);
+        var report = new SimRunner(rt, BotKind.smart, 300f).Run(1, startScene: 1).Single();
+        Assert.Equal(1, report.scene);
+        Assert.NotEqual("timeout", report.outcome);
+        Assert.Equal(report.boxes, report.playerBoxes + report.opponentBoxes);
+        // Pushers run through the gates' glass; only the boxes are held back by it.
+        Assert.True(rt.Physics.GetIgnoreLayerCollision(Layers.Units, Layers.Gates));
+        Assert.False(rt.Physics.GetIgnoreLayerCollision(Layers.Boxes, Layers.Gates));
+    }
 }
