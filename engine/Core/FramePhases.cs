@@ -9,14 +9,19 @@ public sealed class FramePhases
 {
     public const int Count = (int)FramePhase.BodyRemovals + 1;
     private readonly double[] _ms = new double[Count];
-    private long _mark;
+    private readonly long[] _bytes = new long[Count];
+    private long _mark, _allocMark;
 
     public double this[FramePhase phase] => _ms[(int)phase];
+    /// <summary>Bytes the main thread allocated in the phase.</summary>
+    public long Allocated(FramePhase phase) => _bytes[(int)phase];
 
     internal void Begin()
     {
         Array.Clear(_ms);
+        Array.Clear(_bytes);
         _mark = Stopwatch.GetTimestamp();
+        _allocMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Closes the phase that just ran: the time since the previous mark goes to it.</summary>
@@ -25,5 +30,8 @@ public sealed class FramePhases
         long now = Stopwatch.GetTimestamp();
         _ms[(int)phase] += (now - _mark) * 1000.0 / Stopwatch.Frequency;
         _mark = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)phase] += bytes - _allocMark;
+        _allocMark = bytes;
     }
 }

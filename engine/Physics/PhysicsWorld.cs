@@ -62,6 +62,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool lastStepMultithreaded { get; private set; }
 
+    /// <summary>The library's own split of its last step, milliseconds by stage name (bench and overlay).</summary>
+    public void LibraryTimings(Dictionary<string, double> into)
+    {
+        var t = _world.DebugTimings;
+        for (int i = 0; i < (int)World.Timings.Last && i < t.Length; i++)
+        {
+            string name = ((World.Timings)i).ToString();
+            into[name] = into.GetValueOrDefault(name) + t[i];
+        }
+    }
+
     /// <summary>Where the last step's time went.</summary>
     public PhysicsTimings lastStepTimings { get; private set; }
 
@@ -71,6 +82,13 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>
+    /// Longest stretch the solver takes at once. The crowd steps at up to 1/30 s when it is big (the
+    /// level manager lengthens the step); boxes are slow and units soft, so that holds steady, and
+    /// anything fast enough to tunnel gets continuous collision instead.
+    /// </summary>
+    public const float MaxSubstep = 1f / 30f;
+
     internal void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
@@ -78,8 +96,8 @@ public sealed partial class PhysicsWorld : IDisposable
         Reconcile();
         PrepareBodies(dt);
         long prepared = Stopwatch.GetTimestamp();
-        // Long steps are cut into sub-steps of at most 1/60 s for the solver.
-        int substeps = dt > 1f / 60f + 1e-6f ? (int)MathF.Ceiling(dt * 60f - 1e-3f) : 1;
+        // Long steps are cut into sub-steps of at most MaxSubstep for the solver.
+        int substeps = dt > MaxSubstep + 1e-6f ? (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f) : 1;
         if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
         lastStepMultithreaded = _bodies.Count >= multithreadingThreshold;
         _stepping = true;

@@ -27,7 +27,7 @@ public sealed class Bench
     {
         Prefs.SetInt("levelCount", 12);
         // Measured as the window plays it: big crowds step on worker threads.
-        _rt.Physics.multithreadingThreshold = PhysicsWorld.CrowdThreshold;
+        _rt.Physics.multithreadingThreshold = Environment.GetEnvironmentVariable("TUGBOX_MT") == "0" ? int.MaxValue : PhysicsWorld.CrowdThreshold;
         _rt.Scenes.LoadSceneNow(GameApp.ArenaScene);
         var lm = LevelManager.Current!;
         lm.noOfRows = 5;
@@ -46,6 +46,8 @@ public sealed class Bench
         var physicsMs = new List<double>();
         double sync = 0, solver = 0, contacts = 0, sensors = 0;
         var phaseSums = new double[FramePhases.Count];
+        var phaseBytes = new long[FramePhases.Count];
+        var library = new Dictionary<string, double>();
         long allocTotal = 0, allocQuiet = 0;
         int quietFrames = 0, frames = 0, stepsTotal = 0, spawnedTotal = 0;
         long peak = 0;
@@ -71,7 +73,12 @@ public sealed class Bench
             frameMs.Add(sw.Elapsed.TotalMilliseconds);
             physicsMs.Add(_rt.Physics.frameMilliseconds);
             stepsTotal += _rt.Physics.frameSteps;
-            for (int k = 0; k < FramePhases.Count; k++) phaseSums[k] += _rt.phases[(FramePhase)k];
+            for (int k = 0; k < FramePhases.Count; k++)
+            {
+                phaseSums[k] += _rt.phases[(FramePhase)k];
+                phaseBytes[k] += _rt.phases.Allocated((FramePhase)k);
+            }
+            if (_rt.Physics.frameSteps > 0) _rt.Physics.LibraryTimings(library);
             var t = _rt.Physics.lastStepTimings;
             sync += t.sync; solver += t.solver; contacts += t.contacts; sensors += t.sensors;
             allocTotal += allocated;
@@ -101,6 +108,9 @@ public sealed class Bench
             },
             ["phaseMsPerFrame"] = Enumerable.Range(0, FramePhases.Count).ToDictionary(
                 k => ((FramePhase)k).ToString(), k => Math.Round(phaseSums[k] / Math.Max(1, frames), 3)),
+            ["libraryMsPerFrame"] = library.ToDictionary(kv => kv.Key, kv => Math.Round(kv.Value / Math.Max(1, frames), 3)),
+            ["phaseBytesPerFrame"] = Enumerable.Range(0, FramePhases.Count).ToDictionary(
+                k => ((FramePhase)k).ToString(), k => phaseBytes[k] / Math.Max(1, frames)),
             ["allocBytesPerFrame"] = frames == 0 ? 0 : allocTotal / frames,
             ["allocBytesPerFrameWithoutSpawns"] = quietFrames == 0 ? 0 : allocQuiet / quietFrames,
             ["framesWithoutSpawns"] = quietFrames,

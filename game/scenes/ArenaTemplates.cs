@@ -77,7 +77,9 @@ public static class ArenaTemplates
             // would cost a swept query per unit per step.
             rb.friction = 0.05f;
         });
-        go.AddComponent<CapsuleCollider>(c => { c.radius = 0.3f; c.height = 1.0f; c.center = new Vector3(0, 0.5f, 0); });
+        // Units stand upright on the floor plane, so a ball at waist height meets everything a capsule
+        // would, at a fraction of the contact cost in a crowd.
+        go.AddComponent<SphereCollider>(c => { c.radius = 0.3f; c.center = new Vector3(0, 0.5f, 0); });
 
         var model = new GameObject("Model");
         model.transform.SetParent(go.transform, false);
