@@ -28,7 +28,7 @@ public sealed class UpgradeAffordability : Component
         var upgrades = LevelManager.Instance.upgradeManager;
         bool lit = upgrades != null
             && upgrades.GetUpgradeLevel(type) < UpgradeManager.MaxLevel
-            && CoinManager.Instance.currentCoins >= upgrades.GetPrice(type);
+            && CoinManager.Instance.currentCoins >= upgrades.GetPriceInMemory(type);
         int state = lit ? 1 : 0;
         if (state == _state) return;
         _state = state;

@@ -64,6 +64,10 @@ public sealed class UpgradeManager : Component
         _ => null,
     };
 
+    /// <summary>The next level's price from the level in memory: no store read, for per-frame looks.</summary>
+    public int GetPriceInMemory(UpgradeType type) =>
+        PriceOf(type) is (int basePrice, int step) ? basePrice + GetUpgradeLevel(type) * step : 0;
+
     public int GetPrice(UpgradeType type)
     {
         if (PriceOf(type) is not (int basePrice, int step)) return 0;
