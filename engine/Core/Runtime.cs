@@ -109,23 +109,29 @@ public sealed partial class Runtime : IDisposable
         Wake(c);
     }
 
+    private readonly Stack<Stack<Transform>> _walkStacks = new();
+
     internal void OnObjectActivated(GameObject go)
     {
-        // Wake every component at or below the object that has not yet been woken.
-        var stack = new Stack<Transform>();
+        // Wake every component at or below the object that has not yet been woken. Creation hooks
+        // may activate other objects, so each walk takes its own stack from a small pool.
+        var stack = _walkStacks.Count > 0 ? _walkStacks.Pop() : new Stack<Transform>();
         stack.Push(go.transform);
         while (stack.Count > 0)
         {
             var t = stack.Pop();
             if (!t.gameObject.activeSelf) continue;
-            foreach (var c in t.gameObject.components)
+            var comps = t.gameObject.components;
+            for (int k = 0; k < comps.Count; k++)
             {
+                var c = comps[k];
                 if (c.awoken || c.isDestroyed) continue;
                 if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
                 else Wake(c);
             }
             for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
         }
+        _walkStacks.Push(stack);
     }
 
     private void FlushAwake()
@@ -221,8 +227,11 @@ public sealed partial class Runtime : IDisposable
         // Children first go with their parent; hooks run parent first, as the classic engine does.
         var go = t.gameObject;
         go.isDestroyed = true;
-        foreach (var c in go.components)
+        // An index walk: the component list is an interface here, and its enumerator would be boxed.
+        var comps = go.components;
+        for (int k = 0; k < comps.Count; k++)
         {
+            var c = comps[k];
             if (c.isDestroyed) continue;
             c.isDestroyed = true;
             _staleComponents++;

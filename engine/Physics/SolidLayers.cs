@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Tugbox.Engine;
@@ -80,7 +81,11 @@ internal sealed class SolidLayers
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.shape is not IRayCastable shape || !c.gameObject.activeInHierarchy) continue;
+                if (c.shape is not RigidBodyShape shape || !c.gameObject.activeInHierarchy) continue;
+                // The bounding box first: it turns away nearly every box a unit's ray passes by,
+                // before the exact (iterative) test.
+                var bounds = shape.WorldBoundingBox;
+                if (!bounds.RayIntersect(origin, direction, out float enter) || enter >= distance) continue;
                 if (!shape.RayCast(origin, direction, out var n, out float lambda)) continue;
                 if (lambda <= 0f && n.LengthSquared() == 0f) continue;
                 if (lambda >= distance) continue;

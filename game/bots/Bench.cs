@@ -27,7 +27,7 @@ public sealed class Bench
     {
         Prefs.SetInt("levelCount", 12);
         // Measured as the window plays it: big crowds step on worker threads.
-        _rt.Physics.multithreadingThreshold = Environment.GetEnvironmentVariable("TUGBOX_MT") == "0" ? int.MaxValue : PhysicsWorld.CrowdThreshold;
+        _rt.Physics.multithreadingThreshold = PhysicsWorld.CrowdThreshold;
         _rt.Scenes.LoadSceneNow(GameApp.ArenaScene);
         var lm = LevelManager.Current!;
         lm.noOfRows = 5;
@@ -52,7 +52,7 @@ public sealed class Bench
         int quietFrames = 0, frames = 0, stepsTotal = 0, spawnedTotal = 0;
         long peak = 0;
         var sw = new Stopwatch();
-        int warmFrames = 120;
+        int warmFrames = 300; // five seconds: the crowd settles and the methods are compiled at full speed
         int measureFrames = (int)(_seconds * 60f);
 
         int gen0 = 0, gen1 = 0, gen2 = 0;
