@@ -15,7 +15,6 @@ public static class PlayCommand
         int seed = cl.seedGiven ? cl.seed : Environment.TickCount & 0x7fffffff;
         using var rt = GameApp.Create(new GameOptions(dir, seed, cl.deviceModel, record));
         rt.Log.echoToConsole = false;
-        rt.Physics.multithreadingThreshold = PhysicsWorld.CrowdThreshold;
         int scene = Math.Min(cl.scene, rt.Scenes.sceneCount - 1);
         rt.Scenes.LoadSceneNow(scene);
 

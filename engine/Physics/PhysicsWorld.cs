@@ -66,12 +66,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public void LibraryTimings(Dictionary<string, double> into)
     {
         var t = _world.DebugTimings;
-        for (int i = 0; i < (int)World.Timings.Last && i < t.Length; i++)
-        {
-            string name = ((World.Timings)i).ToString();
-            into[name] = into.GetValueOrDefault(name) + t[i];
-        }
+        for (int i = 0; i < StageNames.Length && i < t.Length; i++)
+            into[StageNames[i]] = into.GetValueOrDefault(StageNames[i]) + t[i];
     }
+
+    private static readonly string[] StageNames =
+        Enumerable.Range(0, (int)World.Timings.Last).Select(i => ((World.Timings)i).ToString()).ToArray();
 
     /// <summary>Where the last step's time went.</summary>
     public PhysicsTimings lastStepTimings { get; private set; }
@@ -83,9 +83,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Longest stretch the solver takes at once. The crowd steps at up to 1/30 s when it is big (the
-    /// level manager lengthens the step); boxes are slow and units soft, so that holds steady, and
-    /// anything fast enough to tunnel gets continuous collision instead.
+    /// Longest stretch the solver takes at once. A big crowd makes the level manager lengthen the
+    /// step to as much as 1/20 s, which is cut into sub-steps of this; boxes are slow and units soft,
+    /// so 1/30 s holds steady, and anything fast enough to tunnel gets continuous collision instead.
     /// </summary>
     public const float MaxSubstep = 1f / 30f;
 

@@ -20,9 +20,10 @@ public sealed partial class BoxController
     private const int EndWobbleVibrato = 2;
     private const float FeedbackSideOffset = 0.05f;
     private const float FeedbackHeight = 1.5f;
+    private const float FeedbackTilt = 15f;
+
     // The physics step in which a pusher last kept touching the box (-1: never).
     private int _pusherContactStep = -1;
-    private const float FeedbackTilt = 15f;
 
     // The scale a collision wobble puts back when it ends.
     private Vector3 _wobbleRestoreScale;

@@ -26,8 +26,6 @@ public sealed class Bench
     public string Run()
     {
         Prefs.SetInt("levelCount", 12);
-        // Measured as the window plays it: big crowds step on worker threads.
-        _rt.Physics.multithreadingThreshold = PhysicsWorld.CrowdThreshold;
         _rt.Scenes.LoadSceneNow(GameApp.ArenaScene);
         var lm = LevelManager.Current!;
         lm.noOfRows = 5;
@@ -58,8 +56,7 @@ public sealed class Bench
         int gen0 = 0, gen1 = 0, gen2 = 0;
         for (int f = 0; f < warmFrames + measureFrames; f++)
         {
-            if (f == warmFrames) { gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); }
-            if (f == warmFrames) _aliveSum = 0;
+            if (f == warmFrames) { gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); _aliveSum = 0; }
             int spawned = TopUp(boxes, playerTemplate, opponentTemplate, filling: f < warmFrames);
             if (f >= warmFrames) spawnedTotal += spawned;
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -64,15 +64,13 @@ public sealed class UpgradeManager : Component
         _ => null,
     };
 
-    /// <summary>The next level's price from the level in memory: no store read, for per-frame looks.</summary>
-    public int GetPriceInMemory(UpgradeType type) =>
-        PriceOf(type) is (int basePrice, int step) ? basePrice + GetUpgradeLevel(type) * step : 0;
+    private static int PriceAt(UpgradeType type, int level) =>
+        PriceOf(type) is (int basePrice, int step) ? basePrice + level * step : 0;
 
-    public int GetPrice(UpgradeType type)
-    {
-        if (PriceOf(type) is not (int basePrice, int step)) return 0;
-        return basePrice + GetUpgradeLevelPersistent(type) * step;
-    }
+    /// <summary>The next level's price from the level in memory: no store read, for per-frame looks.</summary>
+    public int GetPriceInMemory(UpgradeType type) => PriceAt(type, GetUpgradeLevel(type));
+
+    public int GetPrice(UpgradeType type) => PriceOf(type) == null ? 0 : PriceAt(type, GetUpgradeLevelPersistent(type));
 
     public void IncrementUpgradeLevel(UpgradeType type, int amount)
     {

@@ -6,15 +6,11 @@ namespace Tugbox.Tests.Match;
 /// <summary>Whole matches, headless, with the built-in bots driving the real input path.</summary>
 public class WholeMatchTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tugbox-match-" + Guid.NewGuid().ToString("N"));
-    private readonly GameSettings _record = SettingsLoader.Load(SettingsLoader.DefaultPath, null);
+    private readonly ShippedGame _game = new();
 
-    private Runtime NewGame(int seed) => GameApp.Create(new GameOptions(_dir, seed, "desktop", _record));
+    private Runtime NewGame(int seed) => _game.NewGame(seed);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void ASweepingPlayerWinsTheFirstLevel()
@@ -35,7 +31,7 @@ public class WholeMatchTests : IDisposable
         Assert.All(reports, r => Assert.Equal(reports[0].layout, r.layout));
         Assert.True(won.playerBoxes > won.opponentBoxes, $"won {won.playerBoxes} to {won.opponentBoxes}");
         Assert.Equal(2, Prefs.GetInt("levelCount"));
-        Assert.True(Prefs.GetInt(_record.staticKeys.coinCount) > 0, "captures pay coins");
+        Assert.True(Prefs.GetInt(_game.record.staticKeys.coinCount) > 0, "captures pay coins");
     }
 
     [Fact]
@@ -48,7 +44,7 @@ public class WholeMatchTests : IDisposable
         Assert.All(reports, r => Assert.Equal(2, r.level));
         Assert.Equal(reports[0].layout, reports[1].layout);
         Assert.Equal((reports[0].rows, reports[0].columns), (reports[1].rows, reports[1].columns));
-        Assert.Equal(0, Prefs.GetInt(_record.staticKeys.coinCount));
+        Assert.Equal(0, Prefs.GetInt(_game.record.staticKeys.coinCount));
     }
 
     [Fact]
@@ -61,7 +57,7 @@ public class WholeMatchTests : IDisposable
             return SimRunner.ToJson(r);
         }
         string a = Run(7);
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        try { Directory.Delete(_game.dir, true); } catch (IOException) { }
         string b = Run(7);
         Assert.Equal(a, b);
     }

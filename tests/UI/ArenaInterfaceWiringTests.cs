@@ -7,17 +7,13 @@ namespace Tugbox.Tests.UI;
 /// <summary>The arena's interface as the scene builds it: what a player reads on screen.</summary>
 public class ArenaInterfaceWiringTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tugbox-ui-" + Guid.NewGuid().ToString("N"));
-    private readonly GameSettings _record = SettingsLoader.Load(SettingsLoader.DefaultPath, null);
+    private readonly ShippedGame _game = new();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
     private (Runtime rt, HeadlessHost host) Arena(int width = 540, int height = 960)
     {
-        var rt = GameApp.Create(new GameOptions(_dir, 1, "desktop", _record));
+        var rt = _game.NewGame(1);
         var host = new HeadlessHost(rt);
         rt.Screen.width = width;
         rt.Screen.height = height;
