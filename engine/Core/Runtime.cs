@@ -76,7 +76,21 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Makes this runtime the current one on the calling thread.</summary>
     public void MakeCurrent() => _current = this;
 
-    public IReadOnlyList<GameObject> Objects => _objects;
+    /// <summary>The live objects (templates included); destroyed ones are swept out first.</summary>
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (_staleObjects > 0) CompactObjects();
+            return _objects;
+        }
+    }
+
+    private void CompactObjects()
+    {
+        _objects.RemoveAll(static o => o.isDestroyed);
+        _staleObjects = 0;
+    }
     public int ComponentCount => _all.Count - _staleComponents;
 
     internal int NextObjectId() => ++_nextId;
@@ -208,7 +222,8 @@ public sealed partial class Runtime : IDisposable
             FinishDestroy(go.transform);
         }
         _destroyQueue.Clear();
-        _objects.RemoveAll(static o => o.isDestroyed);
+        // Walks over the object list skip destroyed ones too, so it is swept with the components.
+        if (_staleObjects * 16 >= _objects.Count) CompactObjects();
         // Every walk over the component lists skips destroyed ones, so with a crowd dying a few at a
         // time the lists are compacted only once a sixteenth of them is dead, not every frame.
         if (_staleComponents * 16 < _all.Count) return;
@@ -221,12 +236,14 @@ public sealed partial class Runtime : IDisposable
     }
 
     private int _staleComponents;
+    private int _staleObjects;
 
     private void FinishDestroy(Transform t)
     {
         // Children first go with their parent; hooks run parent first, as the classic engine does.
         var go = t.gameObject;
         go.isDestroyed = true;
+        _staleObjects++;
         // An index walk: the component list is an interface here, and its enumerator would be boxed.
         var comps = go.components;
         for (int k = 0; k < comps.Count; k++)

@@ -24,7 +24,7 @@ public abstract partial class Collider
     // ---- kept by the physics world (main thread) ----
     internal bool registered;
     internal Rigidbody? owner;          // the rigid body the world attached this collider to
-    internal int ownerGeneration = -1;  // world structure generation the owner was resolved in
+    internal bool ownerStale = true;    // look the owning body up again at the next reconcile
     internal Transform? knownParent;
     internal ColliderMode mode;
     // Where the collider stands in the solid-colliders-by-layer lists (ray casts on few layers).

@@ -13,8 +13,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Component> _pending = new();
     private readonly ShapeTable _shapes = new();
     private readonly SolidLayers _solidLayers = new();
-    // Bumped whenever a Rigidbody comes or goes: colliders then look up their owner again.
-    private int _generation;
     private int _nextSerial;
     private bool _structureChanged, _removalsPending;
 
@@ -23,7 +21,7 @@ public sealed partial class PhysicsWorld
         if (rb.registered || _disposed) return;
         rb.registered = true;
         _pending.Add(rb);
-        _generation++;
+        MarkOwnersStale(rb.transform);
         _structureChanged = true;
     }
 
@@ -105,17 +103,30 @@ public sealed partial class PhysicsWorld
         if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
     }
 
+    /// <summary>
+    /// A body arriving can only become the owner of colliders at or below it, so only those look
+    /// their owner up again; a crowd being born does not make every collider search its parents.
+    /// </summary>
+    private static void MarkOwnersStale(Transform root)
+    {
+        var comps = root.gameObject.components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is Collider c) c.ownerStale = true;
+        for (int i = 0; i < root.childCount; i++) MarkOwnersStale(root.GetChild(i));
+    }
+
     private void ResolveOwner(Collider c)
     {
-        bool stale = c.ownerGeneration != _generation;
+        bool stale = c.ownerStale;
         if (!stale)
         {
             var t = c.transform;
             if (c.owner == null) stale = t.parent != null; // few static child colliders: look every step
+            else if (c.owner.isDestroyed) stale = true;    // its body left: a body further up may take over
             else if (c.owner.gameObject != c.gameObject) stale = t.parent != c.knownParent || !t.IsChildOf(c.owner.transform);
         }
         if (!stale) return;
-        c.ownerGeneration = _generation;
+        c.ownerStale = false;
         c.knownParent = c.transform.parent;
         var owner = c.GetComponentInParent<Rigidbody>();
         if (owner == c.owner) return;

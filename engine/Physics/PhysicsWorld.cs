@@ -145,7 +145,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c is Rigidbody { registered: true })
         {
-            _generation++;
             _removalsPending = true;
             _structureChanged = true;
         }

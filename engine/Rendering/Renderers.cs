@@ -8,6 +8,7 @@ public class MeshRenderer : Component
     public bool castShadows = true;
     /// <summary>Hide without deactivating the object.</summary>
     public bool visible = true;
+    internal int registrySlot = -1;
 
     public Material material
     {
@@ -89,6 +90,7 @@ public sealed class ParticleBurst : Component
     public bool destroyWhenDone = true;
     /// <summary>Fire again every lifetime (a confetti shower) instead of once.</summary>
     public bool repeat;
+    internal int registrySlot = -1;
 
     protected override void Awake()
     {

@@ -41,6 +41,10 @@ public sealed class Bench
         var opponentTemplate = _rt.Templates.Find(ArenaTemplates.OpponentPusher)!;
 
         var frameMs = new List<double>();
+        var framePhases = new List<double[]>();
+        var frameDeaths = new List<int>();
+        var frameSteps = new List<int>();
+        long allocStill = 0; int stillFrames = 0, spawnedBefore = 0;
         var physicsMs = new List<double>();
         double sync = 0, solver = 0, contacts = 0, sensors = 0;
         var phaseSums = new double[FramePhases.Count];
@@ -58,6 +62,7 @@ public sealed class Bench
         {
             if (f == warmFrames) { gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); _aliveSum = 0; }
             int spawned = TopUp(boxes, playerTemplate, opponentTemplate, filling: f < warmFrames);
+            int aliveBefore = _alive.Count + spawned;
             if (f >= warmFrames) spawnedTotal += spawned;
             long before = GC.GetAllocatedBytesForCurrentThread();
             _rt.Physics.ResetFrameStats();
@@ -65,7 +70,17 @@ public sealed class Bench
             host.Step();
             sw.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            int deaths = aliveBefore - CountAlive();
+            int spawnedLast = spawnedBefore;
+            spawnedBefore = spawned;
             if (f < warmFrames) continue;
+            frameDeaths.Add(deaths);
+            frameSteps.Add(_rt.Physics.frameSteps);
+            var ph = new double[FramePhases.Count];
+            for (int k = 0; k < FramePhases.Count; k++) ph[k] = _rt.phases[(FramePhase)k];
+            framePhases.Add(ph);
+            // A frame in which nobody is born or dies, and nobody born the frame before still joins the world.
+            if (spawned == 0 && spawnedLast == 0 && deaths == 0) { allocStill += allocated; stillFrames++; }
             frames++;
             frameMs.Add(sw.Elapsed.TotalMilliseconds);
             physicsMs.Add(_rt.Physics.frameMilliseconds);
@@ -111,6 +126,10 @@ public sealed class Bench
             ["allocBytesPerFrame"] = frames == 0 ? 0 : allocTotal / frames,
             ["allocBytesPerFrameWithoutSpawns"] = quietFrames == 0 ? 0 : allocQuiet / quietFrames,
             ["framesWithoutSpawns"] = quietFrames,
+            ["allocBytesPerStillFrame"] = stillFrames == 0 ? 0 : allocStill / stillFrames,
+            ["stillFrames"] = stillFrames,
+            ["deathsPerFrame"] = frames == 0 ? 0 : Math.Round(frameDeaths.Sum() / (double)frames, 2),
+            ["worstFrames"] = Worst(frameMs, framePhases, frameDeaths, frameSteps),
             ["collections"] = new Dictionary<string, int>
             {
                 ["gen0"] = GC.CollectionCount(0) - gen0,
@@ -149,6 +168,30 @@ public sealed class Bench
         go.transform.forward = side == PusherType.player ? Dir.Forward : Dir.Back;
         var target = boxes[GameRandom.Range(0, boxes.Count)];
         go.GetComponent<PusherController>()!.Init(target, side);
+    }
+
+    private int CountAlive()
+    {
+        _alive.Clear();
+        _rt.FindObjectsOfType(_alive);
+        return _alive.Count;
+    }
+
+    /// <summary>What the slowest hundredth of the frames spent their time on, and what happened in them.</summary>
+    private static Dictionary<string, object> Worst(List<double> ms, List<double[]> phases, List<int> deaths, List<int> steps)
+    {
+        int n = Math.Max(1, ms.Count / 100);
+        var worst = Enumerable.Range(0, ms.Count).OrderByDescending(i => ms[i]).Take(n).ToList();
+        if (worst.Count == 0) return new Dictionary<string, object>();
+        return new Dictionary<string, object>
+        {
+            ["frames"] = worst.Count,
+            ["meanMs"] = Math.Round(worst.Average(i => ms[i]), 3),
+            ["withStep"] = worst.Count(i => steps[i] > 0),
+            ["meanDeaths"] = Math.Round(worst.Average(i => deaths[i]), 2),
+            ["phaseMs"] = Enumerable.Range(0, FramePhases.Count).ToDictionary(
+                k => ((FramePhase)k).ToString(), k => Math.Round(worst.Average(i => phases[i][k]), 3)),
+        };
     }
 
     private static Dictionary<string, double> Stats(List<double> xs)

@@ -17,7 +17,9 @@ public sealed class UpgradePriceLabel : Component
     protected override void Update()
     {
         if (text == null) return;
-        int price = GetPrice();
+        // Every purchase goes through the upgrade manager, which keeps the levels in memory in step
+        // with the store, so the label reads memory instead of querying the store every frame.
+        int price = LevelManager.Instance.upgradeManager?.GetPriceInMemory(type) ?? 0;
         if (_hasShown && price == _shown) return;
         text.text = price.ToString(CultureInfo.InvariantCulture);
         _shown = price;

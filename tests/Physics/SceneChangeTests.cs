@@ -56,6 +56,38 @@ public class SceneChangeTests
         Assert.Null(hit.rigidbody);
     }
 
+    [Fact]
+    public void Body_added_to_a_parent_takes_over_its_child_collider_and_a_body_further_up_takes_over_when_it_goes()
+    {
+        GameObject cart = null!, crate = null!;
+        using var s = new PhysicsScene(_ =>
+        {
+            cart = Bodies.Unit("cart", new Vector3(0f, 0.5f, 0f));
+            var frame = new GameObject("frame");
+            frame.transform.SetParent(cart.transform, false);
+            crate = new GameObject("crate");
+            crate.transform.SetParent(frame.transform, false);
+            crate.transform.localPosition = new Vector3(0f, 0f, 1f);
+            crate.AddComponent<BoxCollider>();
+        });
+        s.Steps(2);
+
+        // A body on the middle object is nearer: the crate's collider moves to it.
+        var frameBody = crate.transform.parent!.gameObject.AddComponent<Rigidbody>(rb => rb.planar = true);
+        s.Steps(2);
+        Assert.Equal(2, s.physics.bodyCount);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 5f), -Vector3.UnitZ, out var hit));
+        Assert.Equal("crate", hit.collider.name);
+
+        // It goes again: the cart's body takes the collider back instead of leaving it out of the world.
+        s.rt.DestroyComponent(frameBody);
+        s.Steps(2);
+        Assert.Equal(1, s.physics.bodyCount);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 5f), -Vector3.UnitZ, out hit));
+        Assert.Equal("crate", hit.collider.name);
+        Assert.Same(cart.transform, hit.transform);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 4.5f)]
     [InlineData(3f, 1f, 3.5f)]
