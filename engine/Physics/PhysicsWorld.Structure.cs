@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Component> _pending = new();
+    private readonly List<Component> _removed = new();
+    private readonly List<Component> _fresh = new();
+    private readonly List<Transform> _rewire = new();
     private readonly ShapeTable _shapes = new();
     private readonly SolidLayers _solidLayers = new();
     private int _nextSerial;
@@ -33,19 +36,74 @@ public sealed partial class PhysicsWorld
         _structureChanged = true;
     }
 
-    /// <summary>Brings the library's world in line with the scene. Never runs during a step or dispatch.</summary>
+    /// <summary>
+    /// Brings the library's world fully in line with the scene, once a step: new and removed parts,
+    /// then every body and collider is looked at for switches, moves between parents and resizing.
+    /// Never runs during a step or dispatch.
+    /// </summary>
     private void Reconcile()
+    {
+        ReconcileStructure();
+        ReconcileRigidbodies();
+        ReconcileColliders();
+    }
+
+    /// <summary>
+    /// Only what arrived or left since the last pass, so a ray cast right after a birth or the end of
+    /// a frame with deaths costs the change, not a walk over the whole crowd.
+    /// </summary>
+    private void ReconcileStructure()
     {
         _structureChanged = false;
         _removalsPending = false;
+        _fresh.Clear();
         for (int i = 0; i < _pending.Count; i++)
         {
-            if (_pending[i] is Rigidbody rb) _rigidbodies.Add(rb);
-            else _colliders.Add((Collider)_pending[i]);
+            var p = _pending[i];
+            if (p.isDestroyed) continue; // left again before it ever joined; its removal is below
+            if (p is Rigidbody rb) _rigidbodies.Add(rb);
+            else _colliders.Add((Collider)p);
+            _fresh.Add(p);
         }
         _pending.Clear();
-        ReconcileRigidbodies();
-        ReconcileColliders();
+
+        // Bodies first, so colliders find their owners in the world.
+        for (int i = 0; i < _removed.Count; i++)
+        {
+            if (_removed[i] is not Rigidbody rb) continue;
+            if (rb.body?.jbody != null) RemoveRigid(rb.body);
+            rb.body = null;
+            rb.registered = false;
+            // Colliders that outlive their body may be taken over by one further up.
+            if (!rb.gameObject.isDestroyed) _rewire.Add(rb.transform);
+        }
+        for (int i = 0; i < _fresh.Count; i++)
+        {
+            if (_fresh[i] is not Rigidbody rb) continue;
+            if (rb.gameObject.activeInHierarchy && rb.body?.jbody == null) AddRigid(rb);
+            _rewire.Add(rb.transform); // colliders already below it now belong to it
+        }
+        for (int i = 0; i < _removed.Count; i++)
+        {
+            if (_removed[i] is not Collider c) continue;
+            Detach(c);
+            c.owner = null;
+            c.registered = false;
+        }
+        _removed.Clear();
+        for (int i = 0; i < _fresh.Count; i++)
+            if (_fresh[i] is Collider c) ReconcileCollider(c);
+        for (int i = 0; i < _rewire.Count; i++) ReconcileBelow(_rewire[i]);
+        _rewire.Clear();
+        _fresh.Clear();
+    }
+
+    private void ReconcileBelow(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is Collider { registered: true, isDestroyed: false } c) ReconcileCollider(c);
+        for (int i = 0; i < t.childCount; i++) ReconcileBelow(t.GetChild(i));
     }
 
     private void ReconcileRigidbodies()
@@ -84,23 +142,28 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             _colliders[keep++] = c;
-            if (c.mode == ColliderMode.Solid && c.solidLayer != c.gameObject.layer) _solidLayers.Moved(c);
-            ResolveOwner(c);
-            var want = WantedMode(c);
-            if (c.mode != want)
-            {
-                Detach(c);
-                Attach(c, want);
-            }
-            else if ((want == ColliderMode.Solid || want == ColliderMode.Trigger) && GeometryChanged(c) && !TryResize(c))
-            {
-                Detach(c);
-                Attach(c, want);
-            }
-            else if (want == ColliderMode.Sensor) GridSensors.Refresh(c);
-            RefreshSnapshot(c);
+            ReconcileCollider(c);
         }
         if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
+    }
+
+    private void ReconcileCollider(Collider c)
+    {
+        if (c.mode == ColliderMode.Solid && c.solidLayer != c.gameObject.layer) _solidLayers.Moved(c);
+        ResolveOwner(c);
+        var want = WantedMode(c);
+        if (c.mode != want)
+        {
+            Detach(c);
+            Attach(c, want);
+        }
+        else if ((want == ColliderMode.Solid || want == ColliderMode.Trigger) && GeometryChanged(c) && !TryResize(c))
+        {
+            Detach(c);
+            Attach(c, want);
+        }
+        else if (want == ColliderMode.Sensor) GridSensors.Refresh(c);
+        RefreshSnapshot(c);
     }
 
     /// <summary>

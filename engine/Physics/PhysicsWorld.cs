@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         get
         {
-            if (_structureChanged && !_stepping && !_dispatching) Reconcile();
+            if (_structureChanged && !_stepping && !_dispatching) ReconcileStructure();
             return _bodies.Count;
         }
     }
@@ -138,18 +138,14 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void FlushRemovals()
     {
         if (_disposed || !_removalsPending) return;
-        Reconcile();
+        ReconcileStructure();
     }
 
     internal void OnComponentRemoved(Component c)
     {
-        if (c is Rigidbody { registered: true })
+        if (c is Rigidbody { registered: true } or Collider { registered: true })
         {
-            _removalsPending = true;
-            _structureChanged = true;
-        }
-        else if (c is Collider { registered: true })
-        {
+            _removed.Add(c);
             _removalsPending = true;
             _structureChanged = true;
         }
@@ -163,7 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         hit = default;
         if (_disposed) return false;
-        if (_structureChanged && !_stepping && !_dispatching) Reconcile();
+        if (_structureChanged && !_stepping && !_dispatching) ReconcileStructure();
         float length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
         var dir = direction / length;
