@@ -7,6 +7,9 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Own switch and every parent's, kept up to date on switches and re-parenting: thousands of
+    // hooks and renderers ask every frame, and a walk up the tree each time adds up.
+    private bool _activeInTree = true;
 
     public GameObject(string name = "GameObject")
     {
@@ -34,15 +37,7 @@ public sealed class GameObject
     public IReadOnlyList<Component> components => _components;
 
     public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy
-    {
-        get
-        {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return !isDestroyed;
-        }
-    }
+    public bool activeInHierarchy => _activeInTree && !isDestroyed;
 
     public bool CompareTag(string t) => tag == t;
 
@@ -51,12 +46,25 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        RefreshActiveInTree();
         if (!wasActive && activeInHierarchy) runtime.OnObjectActivated(this);
     }
 
     internal void OnParentChanged()
     {
+        RefreshActiveInTree();
         if (activeInHierarchy) runtime.OnObjectActivated(this);
+    }
+
+    /// <summary>Recomputes the cached state from the parent's; children follow only when it changed.</summary>
+    internal void RefreshActiveInTree()
+    {
+        var parent = transform.parent;
+        bool value = _activeSelf && (parent == null || parent.gameObject._activeInTree);
+        if (value == _activeInTree) return;
+        _activeInTree = value;
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.RefreshActiveInTree();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -133,6 +133,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = null;
         MarkDirty();
+        gameObject.RefreshActiveInTree();
     }
 
     private void MarkDirty()
