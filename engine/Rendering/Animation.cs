@@ -6,7 +6,11 @@ namespace Tugbox.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // A figure has a handful of bool parameters, set and read every frame by thousands of figures:
+    // a short array searched by reference first (the names are literals) beats hashing the name.
+    private string[] _boolNames = new string[4];
+    private bool[] _boolValues = new bool[4];
+    private int _boolCount;
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
 
     /// <summary>Named clips with their length; a trigger of the same name plays that clip once.</summary>
@@ -19,8 +23,34 @@ public sealed class Animator : Component
     /// <summary>Phase of the looping cycle (run cycle), advanced while running.</summary>
     public float cyclePhase { get; private set; }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public void SetBool(string name, bool value)
+    {
+        int i = IndexOf(name);
+        if (i < 0)
+        {
+            if (_boolCount == _boolNames.Length)
+            {
+                Array.Resize(ref _boolNames, _boolCount * 2);
+                Array.Resize(ref _boolValues, _boolCount * 2);
+            }
+            i = _boolCount++;
+            _boolNames[i] = name;
+        }
+        _boolValues[i] = value;
+    }
+
+    public bool GetBool(string name)
+    {
+        int i = IndexOf(name);
+        return i >= 0 && _boolValues[i];
+    }
+
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < _boolCount; i++) if (ReferenceEquals(_boolNames[i], name)) return i;
+        for (int i = 0; i < _boolCount; i++) if (string.Equals(_boolNames[i], name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
 
     public void SetTrigger(string name)
     {

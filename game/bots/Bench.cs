@@ -109,6 +109,9 @@ public sealed class Bench
             ["grid"] = "5x5",
             ["physicsStep"] = Math.Round(_rt.Time.fixedDeltaTime, 4),
             ["frameMs"] = Stats(frameMs),
+            // About one frame in two or three carries a physics step; those make the tail.
+            ["framesWithStepMs"] = Stats(Enumerable.Range(0, frameMs.Count).Where(i => frameSteps[i] > 0).Select(i => frameMs[i]).ToList()),
+            ["framesWithoutStepMs"] = Stats(Enumerable.Range(0, frameMs.Count).Where(i => frameSteps[i] == 0).Select(i => frameMs[i]).ToList()),
             ["physicsMsPerFrame"] = Stats(physicsMs),
             ["physicsMsPerStep"] = stepsTotal == 0 ? 0 : Math.Round(physicsMs.Sum() / stepsTotal, 3),
             ["lastStepMsBreakdown"] = new Dictionary<string, double>

@@ -34,12 +34,9 @@ public sealed class Merger : Component
         var go = other.gameObject;
         if (!go.CompareTag(Tags.Pusher)) return;
         var pusher = go.GetComponent<PusherController>();
-        if (pusher == null || _listed.Contains(pusher)) return;
-        if (pusher != own && pusher.type == own.type && pusher.pushObject == own.pushObject)
-        {
-            neighbouringPushers.Add(pusher);
-            _listed.Add(pusher);
-        }
+        // The cheap field tests first: most neighbours in a crowd are enemies or go for another box.
+        if (pusher == null || pusher == own || pusher.type != own.type || pusher.pushObject != own.pushObject) return;
+        if (_listed.Add(pusher)) neighbouringPushers.Add(pusher);
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -14,6 +14,8 @@ public sealed class FigurePose : Component
     public Transform? legRight;
     public Transform? body;
     private float _phase;
+    private float _swingShown = float.NaN;
+    private int _leanShown = -1;
 
     protected override void LateUpdate()
     {
@@ -22,8 +24,19 @@ public sealed class FigurePose : Component
         bool pushing = animator.GetBool("isPushing");
         if (running) _phase += Time.deltaTime * (pushing ? 9f : 14f);
         float swing = running ? MathF.Sin(_phase) * 35f : 0f;
-        if (legLeft != null) legLeft.localRotation = Mathf.Euler(swing, 0, 0);
-        if (legRight != null) legRight.localRotation = Mathf.Euler(-swing, 0, 0);
-        if (body != null) body.localRotation = Mathf.Euler(pushing ? 18f : 4f, 0, 0);
+        // A figure standing still or leaning the same way needs no new pose: rewriting it would only
+        // mark its transforms for recomputation.
+        if (swing != _swingShown)
+        {
+            _swingShown = swing;
+            if (legLeft != null) legLeft.localRotation = Mathf.Euler(swing, 0, 0);
+            if (legRight != null) legRight.localRotation = Mathf.Euler(-swing, 0, 0);
+        }
+        int lean = pushing ? 1 : 0;
+        if (lean != _leanShown)
+        {
+            _leanShown = lean;
+            if (body != null) body.localRotation = Mathf.Euler(pushing ? 18f : 4f, 0, 0);
+        }
     }
 }
