@@ -62,7 +62,7 @@ internal sealed class GridSensors
 
     public void Add(Collider sensor)
     {
-        var st = sensor.sensor ??= new SensorState();
+        var st = sensor.sensor ??= _spareStates.Count > 0 ? _spareStates.Pop() : new SensorState();
         st.Forget();
         st.rider = sensor.owner?.body;
         if (st.rider != null) st.rider.sensors.Add(sensor);
@@ -91,7 +91,15 @@ internal sealed class GridSensors
         st.rider = null;
         st.listIndex = -1;
         st.Forget();
+        // A unit's detector dies with it; the next unit born takes its lists, already grown to a crowd.
+        if (sensor.isDestroyed)
+        {
+            sensor.sensor = null;
+            _spareStates.Push(st);
+        }
     }
+
+    private readonly Stack<SensorState> _spareStates = new();
 
     /// <summary>
     /// Before each step: the sensor's listeners, size and place on its body. Kept on the collider,

@@ -14,19 +14,23 @@ public sealed class Bench
     private readonly Runtime _rt;
     private readonly int _pushers;
     private readonly float _seconds;
+    private readonly bool _oneSide;
     private readonly List<PusherController> _alive = new();
     private const int TopUpPerSide = 4;
     private long _aliveSum;
 
-    public Bench(Runtime rt, int pushers, float seconds)
+    public Bench(Runtime rt, int pushers, float seconds, bool oneSide = false)
     {
-        _rt = rt; _pushers = pushers; _seconds = seconds;
+        _rt = rt; _pushers = pushers; _seconds = seconds; _oneSide = oneSide;
     }
 
     public string Run()
     {
         Prefs.SetInt("levelCount", 12);
         _rt.Scenes.LoadSceneNow(GameApp.ArenaScene);
+        // One side with merging off: nobody fights or merges, so nobody is born or dies once the crowd
+        // stands. What is left is the frame loop itself.
+        if (_oneSide) Settings.s.useMerge = false;
         var lm = LevelManager.Current!;
         lm.noOfRows = 5;
         lm.noOfColumns = 5;
@@ -102,6 +106,7 @@ public sealed class Bench
         var result = new Dictionary<string, object>
         {
             ["pushers"] = _pushers,
+            ["sides"] = _oneSide ? 1 : 2,
             ["seconds"] = _seconds,
             ["frames"] = frames,
             ["meanAlive"] = frames == 0 ? 0 : Math.Round((double)_aliveSum / frames, 1),
@@ -159,6 +164,11 @@ public sealed class Bench
         int cap = filling ? int.MaxValue : TopUpPerSide;
         int spawned = 0;
         for (int n = 0; players < _pushers / 2 && n < cap; n++) { Spawn(player, PusherType.player, boxes); players++; spawned++; }
+        if (_oneSide)
+        {
+            for (int n = 0; players < _pushers && n < cap; n++) { Spawn(player, PusherType.player, boxes); players++; spawned++; }
+            return spawned;
+        }
         for (int n = 0; opponents < _pushers - _pushers / 2 && n < cap; n++) { Spawn(opponent, PusherType.opponent, boxes); opponents++; spawned++; }
         return spawned;
     }
