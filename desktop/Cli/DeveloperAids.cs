@@ -1,12 +1,15 @@
 using System.Globalization;
 using Tugbox.Desktop.Window;
+using Tugbox.Engine;
+using Tugbox.Game;
 
 namespace Tugbox.Desktop.Cli;
 
 /// <summary>
 /// Environment switches for looking at the game from scripts, kept off the command line:
 /// TUGBOX_WINDOW=WxH opens the window at that size; TUGBOX_SHOT_EVERY=K (with --screenshot)
-/// also saves a numbered picture every K frames next to the final one.
+/// also saves a numbered picture every K frames next to the final one; TUGBOX_CROWD=N plays the
+/// bench's busy level with N pushers kept alive and prints the window's mean costs at the end.
 /// </summary>
 public static class DeveloperAids
 {
@@ -32,5 +35,18 @@ public static class DeveloperAids
             if (int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k > 0) options.screenshotEvery = k;
             else Console.Error.WriteLine($"tugbox: TUGBOX_SHOT_EVERY must be a positive whole number (got \"{every}\")");
         }
+    }
+
+    /// <summary>Frames the crowd takes to fill up; the window's means start after them.</summary>
+    public const int CrowdWarmupFrames = 300;
+
+    public static BenchCrowd? Crowd(Runtime rt)
+    {
+        var text = Environment.GetEnvironmentVariable("TUGBOX_CROWD");
+        if (string.IsNullOrEmpty(text)) return null;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= 20000)
+            return new BenchCrowd(rt, n, oneSide: false);
+        Console.Error.WriteLine($"tugbox: TUGBOX_CROWD must be a whole number from 1 to 20000 (got \"{text}\")");
+        return null;
     }
 }

@@ -15,19 +15,29 @@ public static class PlayCommand
         int seed = cl.seedGiven ? cl.seed : Environment.TickCount & 0x7fffffff;
         using var rt = GameApp.Create(new GameOptions(dir, seed, cl.deviceModel, record));
         rt.Log.echoToConsole = false;
-        int scene = Math.Min(cl.scene, rt.Scenes.sceneCount - 1);
-        rt.Scenes.LoadSceneNow(scene);
+        // TUGBOX_CROWD=N: the bench's busy level with N pushers kept alive, to measure the window's cost.
+        var crowd = DeveloperAids.Crowd(rt);
+        if (crowd != null) crowd.Load();
+        else rt.Scenes.LoadSceneNow(Math.Min(cl.scene, rt.Scenes.sceneCount - 1));
 
         var options = new WindowOptions
         {
             screenshotPath = cl.screenshot == null ? null : Path.GetFullPath(cl.screenshot),
             screenshotFrames = cl.frames,
+            // The crowd measures what a 60 Hz frame costs, even where the renderer cannot keep up.
+            fixedFrameSeconds = crowd != null ? 1f / 60f : 0f,
         };
         DeveloperAids.Apply(options);
         using var host = new WindowHost(rt, options);
         // Someone is watching the window: outcome panels stay up long enough to be read.
-        PlayerBot? bot = cl.autoplay ? new PlayerBot(BotKind.smart) { panelWait = 2.5f } : null;
+        PlayerBot? bot = cl.autoplay && crowd == null ? new PlayerBot(BotKind.smart) { panelWait = 2.5f } : null;
         if (bot != null) host.beforeFrame = r => bot.BeforeFrame(r);
+        int frame = 0;
+        if (crowd != null)
+        {
+            host.timings.warmupFrames = DeveloperAids.CrowdWarmupFrames;
+            host.beforeFrame = _ => crowd.TopUp(filling: ++frame <= DeveloperAids.CrowdWarmupFrames);
+        }
         host.isPaused = () => rt.FindObjectOfType<PauseMenu>()?.isPaused ?? false;
         var text = new StringBuilder();
         host.extraDebugText = () =>
@@ -44,6 +54,8 @@ public static class PlayCommand
             if (bot != null) text.Append("  autoplay");
             return text.ToString();
         };
-        return host.Run();
+        int code = host.Run();
+        if (crowd != null) Console.WriteLine(host.timings.Summary());
+        return code;
     }
 }

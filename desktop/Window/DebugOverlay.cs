@@ -53,6 +53,7 @@ public sealed class DebugOverlay
         float fps = t.frameMs > 0 ? 1000f / t.frameMs : 0f;
         sb.Append("frame   ").Num(t.frameMs, "F1", 6).Append(" ms  ").Num(fps, "F0", 4).Append(" fps");
         if (paused) sb.Append("  (paused)");
+        sb.Append("\ncpu     ").Num(t.cpuMs, "F2", 6).Append(" ms  (outside the driver)");
         sb.Append("\nsim     ").Num(t.simulationMs, "F2", 6).Append(" ms");
         sb.Append("\ndraw    ").Num(t.drawMs, "F2", 6).Append(" ms  (scene ").Num(t.sceneGatherMs, "F2", 0).Append(", ui ").Num(t.interfaceMs, "F2", 0).Append(')');
         sb.Append("\npresent ").Num(t.presentMs, "F2", 6).Append(" ms");

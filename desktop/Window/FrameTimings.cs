@@ -6,6 +6,8 @@ public sealed class FrameTimings
     private const float Smoothing = 0.08f;
     public float frameMs, simulationMs, drawMs, sceneGatherMs, interfaceMs, presentMs;
     public long lastAllocatedBytes;
+    /// <summary>The game's own CPU time: simulation, scene gathering and interface, not the GPU driver.</summary>
+    public float cpuMs => simulationMs + sceneGatherMs + interfaceMs;
     public float allocatedBytes;
     private bool _primed;
     private int _frames;
@@ -38,8 +40,9 @@ public sealed class FrameTimings
     {
         int n = Math.Max(1, _frames - warmupFrames);
         var c = System.Globalization.CultureInfo.InvariantCulture;
-        return string.Format(c, "{{\"frames\":{0},\"frameMs\":{1:F2},\"simulationMs\":{2:F2},\"drawMs\":{3:F2},\"sceneGatherMs\":{4:F2},\"interfaceMs\":{5:F2},\"presentMs\":{6:F2},\"allocatedBytesPerFrame\":{7:F1},\"maxAllocatedBytes\":{8}}}",
-            n, _sumFrame / n, _sumSim / n, _sumDraw / n, _sumGather / n, _sumUi / n, _sumPresent / n, (double)_sumAlloc / n, _maxAlloc);
+        return string.Format(c, "{{\"frames\":{0},\"frameMs\":{1:F2},\"cpuMs\":{9:F2},\"simulationMs\":{2:F2},\"drawMs\":{3:F2},\"sceneGatherMs\":{4:F2},\"interfaceMs\":{5:F2},\"presentMs\":{6:F2},\"allocatedBytesPerFrame\":{7:F1},\"maxAllocatedBytes\":{8}}}",
+            n, _sumFrame / n, _sumSim / n, _sumDraw / n, _sumGather / n, _sumUi / n, _sumPresent / n, (double)_sumAlloc / n, _maxAlloc,
+            (_sumSim + _sumGather + _sumUi) / n);
     }
 
     private static float Mix(float a, float b) => a + (b - a) * Smoothing;

@@ -66,7 +66,7 @@ public sealed class WindowHost : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             _drawTicks = _gatherTicks = _uiTicks = 0;
-            _runtime.Frame(Raylib.GetFrameTime());
+            _runtime.Frame(_options.fixedFrameSeconds > 0f ? _options.fixedFrameSeconds : Raylib.GetFrameTime());
             long t1 = Stopwatch.GetTimestamp();
             if (!_minimised) _overlay.Draw(_runtime, _fonts!, _timings, _renderer!, isPaused?.Invoke() ?? false);
 

@@ -17,4 +17,9 @@ public sealed class WindowOptions
     public bool msaa = true;
     /// <summary>Show the debug overlay from the start.</summary>
     public bool debugOverlay;
+    /// <summary>
+    /// When above 0, every frame advances the game by exactly this many seconds, whatever the wall
+    /// clock did: a slow software renderer then measures the cost of a real 60 Hz frame.
+    /// </summary>
+    public float fixedFrameSeconds;
 }

@@ -5,18 +5,13 @@ using Tugbox.Engine;
 
 namespace Tugbox.Game;
 
-/// <summary>
-/// Measures the cost of a busy level: a 5 × 5 grid with a crowd of pushers kept at a fixed size,
-/// the end zones taken out so the level never ends.
-/// </summary>
+/// <summary>Measures the cost of a busy level (<see cref="BenchCrowd"/>), frame by frame, headless.</summary>
 public sealed class Bench
 {
     private readonly Runtime _rt;
     private readonly int _pushers;
     private readonly float _seconds;
     private readonly bool _oneSide;
-    private readonly List<PusherController> _alive = new();
-    private const int TopUpPerSide = 4;
     private long _aliveSum;
 
     public Bench(Runtime rt, int pushers, float seconds, bool oneSide = false)
@@ -26,23 +21,10 @@ public sealed class Bench
 
     public string Run()
     {
-        Prefs.SetInt("levelCount", 12);
-        _rt.Scenes.LoadSceneNow(GameApp.ArenaScene);
-        // One side with merging off: nobody fights or merges, so nobody is born or dies once the crowd
-        // stands. What is left is the frame loop itself.
-        if (_oneSide) Settings.s.useMerge = false;
-        var lm = LevelManager.Current!;
-        lm.noOfRows = 5;
-        lm.noOfColumns = 5;
-        foreach (var tag in new[] { Tags.PlayerZone, Tags.OpponentZone })
-            GameObject.FindWithTag(tag)?.SetActive(false);
+        var crowd = new BenchCrowd(_rt, _pushers, _oneSide);
+        crowd.Load();
         var host = new HeadlessHost(_rt);
         host.Step();
-        lm.blockPlaying = true;
-
-        var boxes = lm.boxHolder!.Boxes.Select(b => b.gameObject).ToList();
-        var playerTemplate = _rt.Templates.Find(ArenaTemplates.PlayerPusher)!;
-        var opponentTemplate = _rt.Templates.Find(ArenaTemplates.OpponentPusher)!;
 
         var frameMs = new List<double>();
         var framePhases = new List<double[]>();
@@ -65,8 +47,9 @@ public sealed class Bench
         for (int f = 0; f < warmFrames + measureFrames; f++)
         {
             if (f == warmFrames) { gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); _aliveSum = 0; }
-            int spawned = TopUp(boxes, playerTemplate, opponentTemplate, filling: f < warmFrames);
-            int aliveBefore = _alive.Count + spawned;
+            int spawned = crowd.TopUp(filling: f < warmFrames);
+            int aliveBefore = crowd.alive;
+            _aliveSum += aliveBefore;
             if (f >= warmFrames) spawnedTotal += spawned;
             long before = GC.GetAllocatedBytesForCurrentThread();
             _rt.Physics.ResetFrameStats();
@@ -74,7 +57,7 @@ public sealed class Bench
             host.Step();
             sw.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            int deaths = aliveBefore - CountAlive();
+            int deaths = aliveBefore - crowd.CountAlive();
             int spawnedLast = spawnedBefore;
             spawnedBefore = spawned;
             if (f < warmFrames) continue;
@@ -147,47 +130,6 @@ public sealed class Bench
             ["peakMemoryMB"] = Math.Round(peak / (1024.0 * 1024.0), 1),
         };
         return JsonSerializer.Serialize(result);
-    }
-
-    /// <summary>
-    /// Brings the crowd back to its size: half each side, near its own end, aimed at a random box.
-    /// Once the crowd stands, each side brings in at most <see cref="TopUpPerSide"/> a frame: a
-    /// shooter fires at most one a frame, and a wave of a hundred at once is not a frame of the game.
-    /// </summary>
-    private int TopUp(List<GameObject> boxes, Template player, Template opponent, bool filling)
-    {
-        _alive.Clear();
-        _rt.FindObjectsOfType(_alive);
-        int players = 0, opponents = 0;
-        foreach (var p in _alive) { if (p.type == PusherType.player) players++; else opponents++; }
-        _aliveSum += _alive.Count;
-        int cap = filling ? int.MaxValue : TopUpPerSide;
-        int spawned = 0;
-        for (int n = 0; players < _pushers / 2 && n < cap; n++) { Spawn(player, PusherType.player, boxes); players++; spawned++; }
-        if (_oneSide)
-        {
-            for (int n = 0; players < _pushers && n < cap; n++) { Spawn(player, PusherType.player, boxes); players++; spawned++; }
-            return spawned;
-        }
-        for (int n = 0; opponents < _pushers - _pushers / 2 && n < cap; n++) { Spawn(opponent, PusherType.opponent, boxes); opponents++; spawned++; }
-        return spawned;
-    }
-
-    private void Spawn(Template template, PusherType side, List<GameObject> boxes)
-    {
-        float z = side == PusherType.player ? -ArenaLayout.ZoneStart + GameRandom.Range(-3f, 1f) : ArenaLayout.ZoneStart - GameRandom.Range(-3f, 1f);
-        var pos = new Vector3(GameRandom.Range(-ArenaLayout.WallX, ArenaLayout.WallX), 0f, z);
-        var go = _rt.Instantiate(template, pos, Quaternion.Identity);
-        go.transform.forward = side == PusherType.player ? Dir.Forward : Dir.Back;
-        var target = boxes[GameRandom.Range(0, boxes.Count)];
-        go.GetComponent<PusherController>()!.Init(target, side);
-    }
-
-    private int CountAlive()
-    {
-        _alive.Clear();
-        _rt.FindObjectsOfType(_alive);
-        return _alive.Count;
     }
 
     /// <summary>What the slowest hundredth of the frames spent their time on, and what happened in them.</summary>
