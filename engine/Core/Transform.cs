@@ -23,9 +23,21 @@ public sealed class Transform
     public int childCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    // Writing the value a transform already has (units re-aim every step, mostly the same way) does
+    // not invalidate the world matrices below it.
+    public Vector3 localPosition { get => _localPosition; set { if (value == _localPosition) return; _localPosition = value; MarkDirty(); } }
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
+    }
+    public Vector3 localScale { get => _localScale; set { if (value == _localScale) return; _localScale = value; MarkDirty(); } }
 
     public Matrix4x4 localToWorldMatrix
     {
@@ -33,8 +45,13 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                            Matrix4x4.CreateTranslation(_localPosition);
+                // Scale, then rotation, then translation, written straight into one matrix.
+                var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+                var sc = _localScale;
+                local.M11 *= sc.X; local.M12 *= sc.X; local.M13 *= sc.X;
+                local.M21 *= sc.Y; local.M22 *= sc.Y; local.M23 *= sc.Y;
+                local.M31 *= sc.Z; local.M32 *= sc.Z; local.M33 *= sc.Z;
+                local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
                 _world = _parent == null ? local : local * _parent.localToWorldMatrix;
                 _worldDirty = false;
             }
@@ -143,8 +160,11 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyDeep();
     }
 
+    // A clean transform has clean parents (reading its matrix computed theirs), so a dirty one has
+    // only dirty children below it: the walk stops there.
     private void MarkDirtyDeep()
     {
+        if (_worldDirty) return;
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyDeep();
     }

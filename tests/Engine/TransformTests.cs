@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tugbox.Engine;
+
+namespace Tugbox.Tests.Core;
+
+public class TransformTests
+{
+    private static Matrix4x4 Reference(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        return t.parent == null ? local : local * Reference(t.parent);
+    }
+
+    private static void AssertNear(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], actual[r, c], 4);
+    }
+
+    [Fact]
+    public void World_matrices_follow_every_change_up_the_chain_after_they_were_read()
+    {
+        using var rt = new Runtime(seed: 1);
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        var leaf = new GameObject("leaf");
+        var side = new GameObject("side");
+        mid.transform.SetParent(root.transform, false);
+        leaf.transform.SetParent(mid.transform, false);
+        side.transform.SetParent(mid.transform, false);
+        root.transform.localPosition = new Vector3(1f, 2f, 3f);
+        mid.transform.localRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.1f, -0.3f);
+        mid.transform.localScale = new Vector3(2f, 0.5f, 3f);
+        leaf.transform.localPosition = new Vector3(0.5f, 0f, -1f);
+        leaf.transform.localScale = new Vector3(1.5f, 1.5f, 0.25f);
+
+        // Each step reads the leaf (cleaning it and its parents), then changes one link of the chain.
+        var changes = new Action[]
+        {
+            () => root.transform.localPosition = new Vector3(-4f, 0f, 2f),
+            () => root.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f),
+            () => mid.transform.localScale = new Vector3(1f, 4f, 1f),
+            () => side.transform.localPosition = new Vector3(9f, 9f, 9f), // a sibling: the leaf keeps its matrix
+            () => leaf.transform.SetParent(root.transform, true),
+            () => leaf.transform.SetParent(side.transform, false),
+            () => mid.transform.localPosition = mid.transform.localPosition, // the same value again
+        };
+        foreach (var change in changes)
+        {
+            AssertNear(Reference(leaf.transform), leaf.transform.localToWorldMatrix);
+            change();
+            AssertNear(Reference(leaf.transform), leaf.transform.localToWorldMatrix);
+            AssertNear(Reference(side.transform), side.transform.localToWorldMatrix);
+        }
+    }
+}
