@@ -16,6 +16,8 @@ public sealed class WindowHost : IDisposable
     private readonly InputFeeder _input = new();
     private readonly FrameTimings _timings = new();
     private readonly DebugOverlay _overlay = new();
+    // Collections wait for scene loads: a crowd's births and deaths never stop play for one.
+    private readonly QuietCollections _quiet;
     private Fonts? _fonts;
     private SpriteAtlas? _sprites;
     private Renderer3D? _renderer;
@@ -39,6 +41,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(Runtime runtime, WindowOptions? options = null)
     {
         _runtime = runtime;
+        _quiet = new QuietCollections(runtime);
         _options = options ?? new WindowOptions();
         _overlay.visible = _options.debugOverlay;
     }
@@ -83,6 +86,7 @@ public sealed class WindowHost : IDisposable
             _timings.Record(Ms(_lastFrameEnd != 0 ? t3 - _lastFrameEnd : t3 - t0),
                 Ms(t1 - t0 - _drawTicks), Ms(_drawTicks), Ms(_gatherTicks), Ms(_uiTicks), Ms(t3 - t2), allocated);
             _lastFrameEnd = t3;
+            _quiet.AfterFrame();
             if (last) return 0;
         }
         return 0;
@@ -161,6 +165,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        QuietCollections.Disarm();
         if (!_windowOpen) return;
         _runtime.Render = null;
         _runtime.Audio.AttachBackend(null);

@@ -12,16 +12,19 @@ public sealed class Bench
     private readonly int _pushers;
     private readonly float _seconds;
     private readonly bool _oneSide;
+    private readonly bool _quietCollections;
     private long _aliveSum;
 
-    public Bench(Runtime rt, int pushers, float seconds, bool oneSide = false)
+    /// <param name="quietCollections">Arm the window's no-collection budget when the measured level starts, as the game does.</param>
+    public Bench(Runtime rt, int pushers, float seconds, bool oneSide = false, bool quietCollections = true)
     {
-        _rt = rt; _pushers = pushers; _seconds = seconds; _oneSide = oneSide;
+        _rt = rt; _pushers = pushers; _seconds = seconds; _oneSide = oneSide; _quietCollections = quietCollections;
     }
 
     public string Run()
     {
         var crowd = new BenchCrowd(_rt, _pushers, _oneSide);
+        var quiet = _quietCollections ? new QuietCollections(_rt) : null;
         crowd.Load();
         var host = new HeadlessHost(_rt);
         host.Step();
@@ -44,9 +47,16 @@ public sealed class Bench
         int measureFrames = (int)(_seconds * 60f);
 
         int gen0 = 0, gen1 = 0, gen2 = 0;
+        var pause0 = TimeSpan.Zero;
         for (int f = 0; f < warmFrames + measureFrames; f++)
         {
-            if (f == warmFrames) { gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); _aliveSum = 0; }
+            if (f == warmFrames)
+            {
+                // The level starts as a player's would: the quiet-collection budget is armed here.
+                quiet?.Arm();
+                gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); _aliveSum = 0;
+                pause0 = GC.GetTotalPauseDuration();
+            }
             int spawned = crowd.TopUp(filling: f < warmFrames);
             int aliveBefore = crowd.alive;
             _aliveSum += aliveBefore;
@@ -90,6 +100,7 @@ public sealed class Bench
         {
             ["pushers"] = _pushers,
             ["sides"] = _oneSide ? 1 : 2,
+            ["quietCollections"] = _quietCollections,
             ["seconds"] = _seconds,
             ["frames"] = frames,
             ["meanAlive"] = frames == 0 ? 0 : Math.Round((double)_aliveSum / frames, 1),
@@ -127,8 +138,10 @@ public sealed class Bench
                 ["gen1"] = GC.CollectionCount(1) - gen1,
                 ["gen2"] = GC.CollectionCount(2) - gen2,
             },
+            ["gcPauseMs"] = Math.Round((GC.GetTotalPauseDuration() - pause0).TotalMilliseconds, 2),
             ["peakMemoryMB"] = Math.Round(peak / (1024.0 * 1024.0), 1),
         };
+        QuietCollections.Disarm();
         return JsonSerializer.Serialize(result);
     }
 

@@ -36,6 +36,12 @@ public sealed partial class PusherController : Component
     public float timeSinceLastForceVectorSearch => Time.time - lastForceVectorSearch;
     public float timeSinceLastTargetSearch => Time.time - lastTargetSearch;
 
+    // Neighbour sets of the merge detectors hash pushers thousands of times a step; a plain counter
+    // is cheaper than the runtime's object hash. Equality stays identity.
+    private static int s_serials;
+    private readonly int _serial = Interlocked.Increment(ref s_serials);
+    public override int GetHashCode() => _serial;
+
     public bool canMerge => !isMerging && size != Size.Large && !isQueen && isAttached && targetArrow == null;
 
     /// <summary>Colour of a neutral pusher.</summary>

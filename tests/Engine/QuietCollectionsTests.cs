@@ -1,0 +1,40 @@
+using Tugbox.Engine;
+
+namespace Tugbox.Tests.Core;
+
+public class QuietCollectionsTests
+{
+    [Fact]
+    public void A_scene_load_collects_once_and_arms_the_level_budget_until_disarmed()
+    {
+        using var rt = new Runtime(seed: 1);
+        rt.Scenes.Register(r => new GameObject("floor"));
+        rt.Scenes.LoadSceneNow(0);
+        var quiet = new QuietCollections(rt);
+        try
+        {
+            int before = GC.CollectionCount(2);
+            quiet.AfterFrame();
+            Assert.True(QuietCollections.armed);
+            int afterLoad = GC.CollectionCount(2);
+            Assert.True(afterLoad > before);
+
+            // Frames of the same level collect nothing.
+            quiet.AfterFrame();
+            var garbage = new List<byte[]>();
+            for (int i = 0; i < 100; i++) garbage.Add(new byte[10_000]);
+            quiet.AfterFrame();
+            Assert.Equal(afterLoad, GC.CollectionCount(2));
+            Assert.True(QuietCollections.armed);
+
+            // A retry loads the scene again: the old level is collected, and a fresh budget starts.
+            rt.Scenes.LoadSceneNow(0);
+            quiet.AfterFrame();
+            Assert.True(GC.CollectionCount(2) > afterLoad);
+            Assert.True(QuietCollections.armed);
+        }
+        finally { QuietCollections.Disarm(); }
+        Assert.False(QuietCollections.armed);
+        QuietCollections.Disarm(); // twice is harmless
+    }
+}
