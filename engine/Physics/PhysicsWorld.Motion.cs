@@ -83,7 +83,10 @@ public sealed partial class PhysicsWorld
         // Continuous collision when asked for, or when this step would carry the body past its own
         // thickness. A unit still growing in from nothing is no thinner than a hand's width here: it
         // cannot tunnel through anything at its speed, and a swept test per new unit is not free.
+        // Once on, it stays on until the step is well below the threshold: a body running at about
+        // that speed would otherwise switch it every step, and each switch costs the library a search.
         float reach = MathF.Max(pb.minHalfExtent, MinCcdReach);
+        if (pb.appliedCcd) reach *= 0.8f;
         bool ccd = rb.continuousCollision || (!kinematic && v.LengthSquared() * dt * dt > reach * reach);
         if (ccd != pb.appliedCcd)
         {
