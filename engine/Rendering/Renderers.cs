@@ -1,14 +1,14 @@
 namespace Tugbox.Engine;
 
 /// <summary>Draws one primitive mesh with the object's transform and its own material copies.</summary>
-public class MeshRenderer : Component
+public class MeshRenderer : Component, IRegistrySlot
 {
     public PrimitiveMesh mesh = PrimitiveMesh.Cube;
     public Material[] materials = Array.Empty<Material>();
     public bool castShadows = true;
     /// <summary>Hide without deactivating the object.</summary>
     public bool visible = true;
-    internal int registrySlot = -1;
+    int IRegistrySlot.registrySlot { get; set; } = -1;
 
     public Material material
     {
@@ -72,7 +72,7 @@ public sealed class TextLabel : Component
 }
 
 /// <summary>A short-lived burst of little pieces (explosions, confetti) the window animates by itself.</summary>
-public sealed class ParticleBurst : Component
+public sealed class ParticleBurst : Component, IRegistrySlot
 {
     public Color color = Color.white;
     /// <summary>When set, pieces take random bright colours (confetti).</summary>
@@ -90,7 +90,7 @@ public sealed class ParticleBurst : Component
     public bool destroyWhenDone = true;
     /// <summary>Fire again every lifetime (a confetti shower) instead of once.</summary>
     public bool repeat;
-    internal int registrySlot = -1;
+    int IRegistrySlot.registrySlot { get; set; } = -1;
 
     protected override void Awake()
     {

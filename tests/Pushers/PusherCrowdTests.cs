@@ -36,11 +36,13 @@ public class PusherCrowdTests
             }
         }
 
-        Round(0);
+        // Warm-up rounds first: paths met for the first time in this process (a name in a delayed call,
+        // a method's first compile) allocate once, and are not what this test is about.
+        for (int round = 0; round < 25; round++) Round(round);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 1; round <= 50; round++) Round(round);
+        for (int round = 25; round < 75; round++) Round(round);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, $"the crowd allocated {allocated} bytes in 50 rounds");
     }
 }
