@@ -191,9 +191,10 @@ public sealed partial class PhysicsWorld : IDisposable
         return c != null && c.mode == ColliderMode.Solid && ((_rayMask >> (c.gameObject.layer & 31)) & 1) != 0;
     }
 
-    // Zero lambda with no normal: the origin is inside the shape.
+    // Zero lambda with no normal: the origin is inside the shape. Switched-off colliders leave the
+    // world at the next step; until then rays already pass them by.
     private bool RayKeeps(DynamicTree.RayCastResult r) =>
-        !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f) && ColliderShapes.Of(r.Entity)!.gameObject.activeInHierarchy;
+        !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f) && ColliderShapes.Of(r.Entity) is { enabled: true } c && c.gameObject.activeInHierarchy;
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore) => _layers.Set(layerA, layerB, ignore);
 

@@ -81,7 +81,7 @@ internal sealed class SolidLayers
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.shape is not RigidBodyShape shape || !c.gameObject.activeInHierarchy) continue;
+                if (c.shape is not RigidBodyShape shape || !c.enabled || !c.gameObject.activeInHierarchy) continue;
                 // The bounding box first: it turns away nearly every box a unit's ray passes by,
                 // before the exact (iterative) test.
                 var bounds = shape.WorldBoundingBox;

@@ -22,6 +22,24 @@ public class RaycastTests
     }
 
     [Theory]
+    [InlineData(1 << Bodies.BoxLayer)]                // few colliders in the mask: tested one by one
+    [InlineData(Engine.Physics.DefaultRaycastLayers)] // the whole broad phase
+    public void A_collider_switched_off_between_steps_is_passed_by_at_once(int mask)
+    {
+        using var s = Lane();
+        s.Steps(1);
+        var shell = s.rt.Objects.First(o => o.name == "shell").GetComponent<BoxCollider>()!;
+        shell.enabled = false;
+        s.rt.Objects.First(o => o.name == "unit").SetActive(false);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out _, 100f, mask));
+
+        shell.enabled = true;
+        s.Steps(1);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out var hit, 100f, mask));
+        Assert.Equal("shell", hit.collider.name);
+    }
+
+    [Theory]
     [InlineData(Engine.Physics.DefaultRaycastLayers, 100f, "unit", 1.7f)]
     [InlineData(1 << Bodies.BoxLayer, 100f, "box", 4f)]
     [InlineData(1 << Bodies.BoxLayer, 3.9f, null, 0f)]
