@@ -17,7 +17,7 @@ internal enum ColliderMode : byte
     Sensor,
 }
 
-public abstract partial class Collider
+public abstract partial class Collider : ISlotted
 {
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
 
@@ -25,10 +25,12 @@ public abstract partial class Collider
     internal bool registered;
     internal Rigidbody? owner;          // the rigid body the world attached this collider to
     internal bool ownerStale = true;    // look the owning body up again at the next reconcile
+    internal int structurePass;         // the last arrivals-and-departures pass that looked at it
     internal Transform? knownParent;
     internal ColliderMode mode;
     // Where the collider stands in the solid-colliders-by-layer lists (ray casts on few layers).
     internal int solidLayer = -1, solidIndex = -1;
+    int ISlotted.slot { get => solidIndex; set => solidIndex = value; }
     internal PhysicsBody? body;         // the body carrying the shape: the owner's, or one of its own
     internal RigidBodyShape? shape;
     internal SensorState? sensor;

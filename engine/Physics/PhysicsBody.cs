@@ -14,7 +14,7 @@ internal enum BodyKind : byte
 }
 
 /// <summary>The world's record of one body. Its library body exists only while the body is in the world.</summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ISlotted
 {
     public readonly BodyKind kind;
     public readonly Rigidbody? rigidbody;
@@ -24,6 +24,7 @@ internal sealed class PhysicsBody
     public readonly GameObject owner;
     public RigidBody? jbody;
     public int listIndex = -1;
+    int ISlotted.slot { get => listIndex; set => listIndex = value; }
     /// <summary>Solid colliders on a rigid body, in attach order.</summary>
     public readonly List<Collider> colliders = new();
     /// <summary>Grid sensors riding this body.</summary>

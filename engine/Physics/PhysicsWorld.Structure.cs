@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly ShapeTable _shapes = new();
     private readonly SolidLayers _solidLayers = new();
     private int _nextSerial;
+    private int _structurePass;
     private bool _structureChanged, _removalsPending;
 
     internal void Register(Rigidbody rb)
@@ -24,7 +25,6 @@ public sealed partial class PhysicsWorld
         if (rb.registered || _disposed) return;
         rb.registered = true;
         _pending.Add(rb);
-        MarkOwnersStale(rb.transform);
         _structureChanged = true;
     }
 
@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld
     {
         _structureChanged = false;
         _removalsPending = false;
+        _structurePass++;
         _fresh.Clear();
         for (int i = 0; i < _pending.Count; i++)
         {
@@ -92,18 +93,34 @@ public sealed partial class PhysicsWorld
         }
         _removed.Clear();
         for (int i = 0; i < _fresh.Count; i++)
-            if (_fresh[i] is Collider c) ReconcileCollider(c);
+            if (_fresh[i] is Collider c) ReconcileOnce(c);
         for (int i = 0; i < _rewire.Count; i++) ReconcileBelow(_rewire[i]);
         _rewire.Clear();
         _fresh.Clear();
     }
 
+    /// <summary>
+    /// A body arriving or leaving can only change the owner of colliders at or below it, so only
+    /// those look their owner up again; a crowd being born does not make every collider search its parents.
+    /// </summary>
     private void ReconcileBelow(Transform t)
     {
         var comps = t.gameObject.components;
         for (int k = 0; k < comps.Count; k++)
-            if (comps[k] is Collider { registered: true, isDestroyed: false } c) ReconcileCollider(c);
+        {
+            if (comps[k] is not Collider { registered: true, isDestroyed: false } c || c.structurePass == _structurePass) continue;
+            c.ownerStale = true;
+            ReconcileOnce(c);
+        }
         for (int i = 0; i < t.childCount; i++) ReconcileBelow(t.GetChild(i));
+    }
+
+    /// <summary>A unit's new collider sits under its new body: it is looked at once per pass, not twice.</summary>
+    private void ReconcileOnce(Collider c)
+    {
+        if (c.structurePass == _structurePass) return;
+        c.structurePass = _structurePass;
+        ReconcileCollider(c);
     }
 
     private void ReconcileRigidbodies()
@@ -164,18 +181,6 @@ public sealed partial class PhysicsWorld
         }
         else if (want == ColliderMode.Sensor) GridSensors.Refresh(c);
         RefreshSnapshot(c);
-    }
-
-    /// <summary>
-    /// A body arriving can only become the owner of colliders at or below it, so only those look
-    /// their owner up again; a crowd being born does not make every collider search its parents.
-    /// </summary>
-    private static void MarkOwnersStale(Transform root)
-    {
-        var comps = root.gameObject.components;
-        for (int k = 0; k < comps.Count; k++)
-            if (comps[k] is Collider c) c.ownerStale = true;
-        for (int i = 0; i < root.childCount; i++) MarkOwnersStale(root.GetChild(i));
     }
 
     private void ResolveOwner(Collider c)
@@ -407,20 +412,7 @@ public sealed partial class PhysicsWorld
         RemoveBody(pb);
     }
 
-    private void AddBody(PhysicsBody pb)
-    {
-        pb.listIndex = _bodies.Count;
-        _bodies.Add(pb);
-    }
+    private void AddBody(PhysicsBody pb) => SlotList.Add(_bodies, pb);
 
-    private void RemoveBody(PhysicsBody pb)
-    {
-        int i = pb.listIndex, last = _bodies.Count - 1;
-        if (i < 0) return;
-        var moved = _bodies[last];
-        _bodies[i] = moved;
-        moved.listIndex = i;
-        _bodies.RemoveAt(last);
-        pb.listIndex = -1;
-    }
+    private void RemoveBody(PhysicsBody pb) => SlotList.Remove(_bodies, pb);
 }

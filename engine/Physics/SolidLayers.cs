@@ -22,26 +22,14 @@ internal sealed class SolidLayers
 
     public void Add(Collider c)
     {
-        int layer = c.gameObject.layer & 31;
-        var list = _byLayer[layer];
         c.solidLayer = c.gameObject.layer;
-        c.solidIndex = list.Count;
-        list.Add(c);
+        SlotList.Add(_byLayer[c.solidLayer & 31], c);
     }
 
     public void Remove(Collider c)
     {
         if (c.solidIndex < 0) return;
-        var list = _byLayer[c.solidLayer & 31];
-        int last = list.Count - 1;
-        if (c.solidIndex <= last && ReferenceEquals(list[c.solidIndex], c))
-        {
-            var moved = list[last];
-            list[c.solidIndex] = moved;
-            moved.solidIndex = c.solidIndex;
-            list.RemoveAt(last);
-        }
-        c.solidIndex = -1;
+        SlotList.Remove(_byLayer[c.solidLayer & 31], c);
         c.solidLayer = -1;
     }
 

@@ -1,14 +1,14 @@
 namespace Tugbox.Engine;
 
 /// <summary>Draws one primitive mesh with the object's transform and its own material copies.</summary>
-public class MeshRenderer : Component, IRegistrySlot
+public class MeshRenderer : Component, ISlotted
 {
     public PrimitiveMesh mesh = PrimitiveMesh.Cube;
     public Material[] materials = Array.Empty<Material>();
     public bool castShadows = true;
     /// <summary>Hide without deactivating the object.</summary>
     public bool visible = true;
-    int IRegistrySlot.registrySlot { get; set; } = -1;
+    int ISlotted.slot { get; set; } = -1;
 
     public Material material
     {
@@ -72,7 +72,7 @@ public sealed class TextLabel : Component
 }
 
 /// <summary>A short-lived burst of little pieces (explosions, confetti) the window animates by itself.</summary>
-public sealed class ParticleBurst : Component, IRegistrySlot
+public sealed class ParticleBurst : Component, ISlotted
 {
     public Color color = Color.white;
     /// <summary>When set, pieces take random bright colours (confetti).</summary>
@@ -90,7 +90,7 @@ public sealed class ParticleBurst : Component, IRegistrySlot
     public bool destroyWhenDone = true;
     /// <summary>Fire again every lifetime (a confetti shower) instead of once.</summary>
     public bool repeat;
-    int IRegistrySlot.registrySlot { get; set; } = -1;
+    int ISlotted.slot { get; set; } = -1;
 
     protected override void Awake()
     {

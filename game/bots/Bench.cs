@@ -13,7 +13,6 @@ public sealed class Bench
     private readonly float _seconds;
     private readonly bool _oneSide;
     private readonly bool _quietCollections;
-    private long _aliveSum;
 
     /// <param name="quietCollections">Arm the window's no-collection budget when the measured level starts, as the game does.</param>
     public Bench(Runtime rt, int pushers, float seconds, bool oneSide = false, bool quietCollections = true)
@@ -47,6 +46,7 @@ public sealed class Bench
         int measureFrames = (int)(_seconds * 60f);
 
         int gen0 = 0, gen1 = 0, gen2 = 0;
+        long aliveSum = 0;
         var pause0 = TimeSpan.Zero;
         for (int f = 0; f < warmFrames + measureFrames; f++)
         {
@@ -54,12 +54,12 @@ public sealed class Bench
             {
                 // The level starts as a player's would: the quiet-collection budget is armed here.
                 quiet?.Arm();
-                gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); _aliveSum = 0;
+                gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); aliveSum = 0;
                 pause0 = GC.GetTotalPauseDuration();
             }
             int spawned = crowd.TopUp(filling: f < warmFrames);
             int aliveBefore = crowd.alive;
-            _aliveSum += aliveBefore;
+            aliveSum += aliveBefore;
             if (f >= warmFrames) spawnedTotal += spawned;
             long before = GC.GetAllocatedBytesForCurrentThread();
             _rt.Physics.ResetFrameStats();
@@ -103,7 +103,7 @@ public sealed class Bench
             ["quietCollections"] = _quietCollections,
             ["seconds"] = _seconds,
             ["frames"] = frames,
-            ["meanAlive"] = frames == 0 ? 0 : Math.Round((double)_aliveSum / frames, 1),
+            ["meanAlive"] = frames == 0 ? 0 : Math.Round((double)aliveSum / frames, 1),
             ["spawnsPerFrame"] = frames == 0 ? 0 : Math.Round((double)spawnedTotal / frames, 2),
             ["grid"] = "5x5",
             ["physicsStep"] = Math.Round(_rt.Time.fixedDeltaTime, 4),

@@ -70,7 +70,7 @@ public sealed class UpgradeManager : Component
     /// <summary>The next level's price from the level in memory: no store read, for per-frame looks.</summary>
     public int GetPriceInMemory(UpgradeType type) => PriceAt(type, GetUpgradeLevel(type));
 
-    public int GetPrice(UpgradeType type) => PriceOf(type) == null ? 0 : PriceAt(type, GetUpgradeLevelPersistent(type));
+    public int GetPrice(UpgradeType type) => PriceAt(type, GetUpgradeLevelPersistent(type));
 
     public void IncrementUpgradeLevel(UpgradeType type, int amount)
     {
