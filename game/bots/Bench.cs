@@ -37,6 +37,7 @@ public sealed class Bench
         double sync = 0, solver = 0, contacts = 0, sensors = 0;
         var phaseSums = new double[FramePhases.Count];
         var phaseBytes = new long[FramePhases.Count];
+        var stillPhaseBytes = new long[FramePhases.Count];
         var library = new Dictionary<string, double>();
         long allocTotal = 0, allocQuiet = 0;
         int quietFrames = 0, frames = 0, stepsTotal = 0, spawnedTotal = 0;
@@ -77,7 +78,11 @@ public sealed class Bench
             for (int k = 0; k < FramePhases.Count; k++) ph[k] = _rt.phases[(FramePhase)k];
             framePhases.Add(ph);
             // A frame in which nobody is born or dies, and nobody born the frame before still joins the world.
-            if (spawned == 0 && spawnedLast == 0 && deaths == 0) { allocStill += allocated; stillFrames++; }
+            if (spawned == 0 && spawnedLast == 0 && deaths == 0)
+            {
+                allocStill += allocated; stillFrames++;
+                for (int k = 0; k < FramePhases.Count; k++) stillPhaseBytes[k] += _rt.phases.Allocated((FramePhase)k);
+            }
             frames++;
             frameMs.Add(sw.Elapsed.TotalMilliseconds);
             physicsMs.Add(_rt.Physics.frameMilliseconds);
@@ -130,6 +135,8 @@ public sealed class Bench
             ["framesWithoutSpawns"] = quietFrames,
             ["allocBytesPerStillFrame"] = stillFrames == 0 ? 0 : allocStill / stillFrames,
             ["stillFrames"] = stillFrames,
+            ["phaseBytesPerStillFrame"] = Enumerable.Range(0, FramePhases.Count).ToDictionary(
+                k => ((FramePhase)k).ToString(), k => stillPhaseBytes[k] / Math.Max(1, stillFrames)),
             ["deathsPerFrame"] = frames == 0 ? 0 : Math.Round(frameDeaths.Sum() / (double)frames, 2),
             ["worstFrames"] = Worst(frameMs, framePhases, frameDeaths, frameSteps),
             ["collections"] = new Dictionary<string, int>

@@ -61,11 +61,17 @@ public sealed class Merger : Component
     {
         var own = pusherController!;
         sameSizedPushers.Clear();
+        // A neighbour that died inside the trigger never sends its exit here, so the dead are dropped
+        // on the way, in order; left in, they pile up over a long push and slow every exit.
+        int kept = 0;
         for (int i = 0; i < neighbouringPushers.Count; i++)
         {
             var p = neighbouringPushers[i];
-            if (p.IsAlive() && p.size == own.size) sameSizedPushers.Add(p);
+            if (!p.IsAlive()) { _listed.Remove(p); continue; }
+            neighbouringPushers[kept++] = p;
+            if (p.size == own.size) sameSizedPushers.Add(p);
         }
+        neighbouringPushers.RemoveRange(kept, neighbouringPushers.Count - kept);
         if (sameSizedPushers.Count >= Settings.s.mergeCount - 1) StartMerge();
     }
 

@@ -138,6 +138,27 @@ public class MergerTests
     }
 
     [Fact]
+    public void ANeighbourThatDiesInsideTheTriggerIsDroppedAndNeverCounts()
+    {
+        using var arena = new PusherArena(s => s.mergeCount = 3);
+        var box = arena.Box(new Vector3(0f, 0f, 10f));
+        var crowd = Crowd(arena, box, PusherType.player, 1f, 2f);
+        var merger = crowd[0].Merger();
+        crowd[1].DestroySelf(false);
+        arena.Step();
+
+        Assert.Empty(merger.neighbouringPushers);
+        // A newcomer is listed again from scratch, and one living neighbour is not enough for three.
+        var late = arena.AttachedPusher(PusherType.player, new Vector3(0.6f, 0f, 3f), box);
+        arena.Step();
+        merger.TriggerStay(late.Body());
+        arena.Step(2);
+        Assert.Equal(new[] { late }, merger.neighbouringPushers);
+        Assert.Equal(Size.Small, crowd[0].size);
+        Assert.False(late.isMerging);
+    }
+
+    [Fact]
     public void WithMergingSwitchedOffTheDetectorIsOff()
     {
         using var arena = new PusherArena(s => { s.useMerge = false; s.mergeCount = 1; });
