@@ -62,12 +62,13 @@ public sealed class Bench
             int aliveBefore = crowd.alive;
             aliveSum += aliveBefore;
             if (f >= warmFrames) spawnedTotal += spawned;
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Every thread's allocations: the physics workers' count too.
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             _rt.Physics.ResetFrameStats();
             sw.Restart();
             host.Step();
             sw.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
             int deaths = aliveBefore - crowd.CountAlive();
             int spawnedLast = spawnedBefore;
             spawnedBefore = spawned;
