@@ -7,6 +7,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // First of all: nothing may have hashed before the seed is pinned.
+        if (RepeatableHashing.Wanted(args) && !RepeatableHashing.Pin())
+            Console.Error.WriteLine("tugbox: this runtime's hash seed could not be pinned; runs with the same seed may differ between processes");
         // The renderer's own test scene, for looking at the backend without the game.
         if (args.Length > 0 && args[0] == "demo") return Window.DemoEntry.RunDemo(args[1..]);
 
