@@ -45,7 +45,7 @@ public static class DeveloperAids
         var text = Environment.GetEnvironmentVariable("TUGBOX_CROWD");
         if (string.IsNullOrEmpty(text)) return null;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= 20000)
-            return new BenchCrowd(rt, n, oneSide: false);
+            return new BenchCrowd(rt, n, oneSide: Environment.GetEnvironmentVariable("TUGBOX_CROWD_ONE_SIDE") == "1");
         Console.Error.WriteLine($"tugbox: TUGBOX_CROWD must be a whole number from 1 to 20000 (got \"{text}\")");
         return null;
     }
