@@ -9,13 +9,14 @@ namespace Tugbox.Game;
 public sealed class Merger : Component
 {
     public PusherController? pusherController;
-    public readonly List<PusherController> neighbouringPushers = new();
-    public readonly List<PusherController> sameSizedPushers = new();
+    // Units come and go by the hundred: a newcomer takes the collections a dead one grew.
+    public readonly List<PusherController> neighbouringPushers = CollectionPool<PusherController>.TakeList();
+    public readonly List<PusherController> sameSizedPushers = CollectionPool<PusherController>.TakeList();
 
     // Membership of neighbouringPushers, so the every-step trigger test does not scan the list.
-    private readonly HashSet<PusherController> _listed = new();
+    private readonly HashSet<PusherController> _listed = CollectionPool<PusherController>.TakeSet();
     // Working list of one merge, reused.
-    private readonly List<PusherController> _group = new();
+    private readonly List<PusherController> _group = CollectionPool<PusherController>.TakeList();
 
     protected override void Awake()
     {
@@ -25,6 +26,15 @@ public sealed class Merger : Component
     protected override void Start()
     {
         pusherController = GetComponentInParent<PusherController>();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The engine calls nothing on a destroyed component again, so the collections can go.
+        CollectionPool<PusherController>.Return(neighbouringPushers);
+        CollectionPool<PusherController>.Return(sameSizedPushers);
+        CollectionPool<PusherController>.Return(_listed);
+        CollectionPool<PusherController>.Return(_group);
     }
 
     protected override void OnTriggerStay(Collider other)

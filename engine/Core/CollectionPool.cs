@@ -1,0 +1,46 @@
+namespace Tugbox.Engine;
+
+/// <summary>
+/// Lists and sets handed back by components that die, for the components born after them. A crowd
+/// replaces a few units every frame, and each newcomer's collections would otherwise grow again from
+/// nothing. One pool per thread: a game and its runtime live on one thread, and tests run several
+/// games side by side.
+/// </summary>
+public static class CollectionPool<T>
+{
+    /// <summary>Collections kept at most; beyond this a returned one is left to the collector.</summary>
+    public const int MaxKept = 4096;
+
+    [ThreadStatic] private static Stack<List<T>>? t_lists;
+    [ThreadStatic] private static Stack<HashSet<T>>? t_sets;
+
+    /// <summary>An empty list, reused when one is at hand.</summary>
+    public static List<T> TakeList()
+    {
+        var pool = t_lists;
+        return pool != null && pool.TryPop(out var list) ? list : new List<T>();
+    }
+
+    /// <summary>An empty set, reused when one is at hand.</summary>
+    public static HashSet<T> TakeSet()
+    {
+        var pool = t_sets;
+        return pool != null && pool.TryPop(out var set) ? set : new HashSet<T>();
+    }
+
+    /// <summary>Empties the list and keeps it. The caller must not touch it again.</summary>
+    public static void Return(List<T> list)
+    {
+        list.Clear();
+        var pool = t_lists ??= new Stack<List<T>>();
+        if (pool.Count < MaxKept) pool.Push(list);
+    }
+
+    /// <summary>Empties the set and keeps it. The caller must not touch it again.</summary>
+    public static void Return(HashSet<T> set)
+    {
+        set.Clear();
+        var pool = t_sets ??= new Stack<HashSet<T>>();
+        if (pool.Count < MaxKept) pool.Push(set);
+    }
+}
