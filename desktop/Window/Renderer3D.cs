@@ -145,10 +145,14 @@ public sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (!r.enabled || !r.visible || r.isDestroyed || r.materials.Length == 0) continue;
+            if (!r.enabled || !r.visible || r.isDestroyed) continue;
+            // The object before the materials: a crowd carries thousands of hidden crowns and swords,
+            // and each look at something not already in the cache costs more than the test itself.
             var go = r.gameObject;
             if (!go.activeInHierarchy) continue;
-            var m = r.materials[0];
+            var materials = r.materials;
+            if (materials.Length == 0) continue;
+            var m = materials[0];
             _batches.Add(r.mesh, m.color, m.gloss, m.unlit, r.castShadows, go.transform.localToWorldMatrix, eye);
         }
         CollectParticles(cam, aspect);
