@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Tugbox.Engine;
 
@@ -191,10 +192,16 @@ public sealed partial class PhysicsWorld : IDisposable
         return c != null && c.mode == ColliderMode.Solid && ((_rayMask >> (c.gameObject.layer & 31)) & 1) != 0;
     }
 
-    // Zero lambda with no normal: the origin is inside the shape. Switched-off colliders leave the
-    // world at the next step; until then rays already pass them by.
     private bool RayKeeps(DynamicTree.RayCastResult r) =>
-        !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f) && ColliderShapes.Of(r.Entity) is { enabled: true } c && c.gameObject.activeInHierarchy;
+        !RayStartsInside(r.Lambda, r.Normal) && ColliderShapes.Of(r.Entity) is { } c && RayMeets(c);
+
+    // The two rules every ray cast keeps, through the broad phase or shape by shape.
+
+    /// <summary>Switched-off colliders leave the world at the next step; until then rays already pass them by.</summary>
+    internal static bool RayMeets(Collider c) => c.enabled && c.gameObject.activeInHierarchy;
+
+    /// <summary>Zero lambda with no normal: the origin is inside the shape, which the ray does not hit.</summary>
+    internal static bool RayStartsInside(float lambda, in JVector normal) => lambda <= 0f && normal.LengthSquared() == 0f;
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore) => _layers.Set(layerA, layerB, ignore);
 

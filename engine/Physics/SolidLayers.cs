@@ -69,13 +69,13 @@ internal sealed class SolidLayers
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.shape is not RigidBodyShape shape || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+                if (c.shape is not RigidBodyShape shape || !PhysicsWorld.RayMeets(c)) continue;
                 // The bounding box first: it turns away nearly every box a unit's ray passes by,
                 // before the exact (iterative) test.
                 var bounds = shape.WorldBoundingBox;
                 if (!bounds.RayIntersect(origin, direction, out float enter) || enter >= distance) continue;
                 if (!shape.RayCast(origin, direction, out var n, out float lambda)) continue;
-                if (lambda <= 0f && n.LengthSquared() == 0f) continue;
+                if (PhysicsWorld.RayStartsInside(lambda, n)) continue;
                 if (lambda >= distance) continue;
                 hit = c;
                 normal = n;
