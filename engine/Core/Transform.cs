@@ -11,9 +11,17 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    // World matrix cache; invalidated down the hierarchy whenever a local value changes.
+    // World matrix cache. A change costs the same however many objects hang below: it flags this
+    // transform and counts one more change anywhere. A read looks up the chain only when something
+    // changed since it last looked, and recomputes only where its own values or its parent's matrix
+    // are newer than what it holds. A crowd of figures moving every frame used to mark every limb,
+    // hidden crown and detector below each of them, most of which nobody reads.
     private Matrix4x4 _world;
-    private bool _worldDirty = true;
+    private bool _localChanged = true;
+    private int _version;            // goes up whenever _world takes a new value
+    private int _parentVersion = -1; // the parent's version _world was computed against
+    private long _checkedAt = -1;    // the change count when _world was last known current
+    private static long s_changes;   // every transform's changes; shared by runtimes on other threads
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -43,20 +51,42 @@ public sealed class Transform
     {
         get
         {
-            if (_worldDirty)
-            {
-                // Scale, then rotation, then translation, written straight into one matrix.
-                var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-                var sc = _localScale;
-                local.M11 *= sc.X; local.M12 *= sc.X; local.M13 *= sc.X;
-                local.M21 *= sc.Y; local.M22 *= sc.Y; local.M23 *= sc.Y;
-                local.M31 *= sc.Z; local.M32 *= sc.Z; local.M33 *= sc.Z;
-                local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-                _world = _parent == null ? local : local * _parent.localToWorldMatrix;
-                _worldDirty = false;
-            }
+            Validate();
             return _world;
         }
+    }
+
+    private void Validate()
+    {
+        long changes = Volatile.Read(ref s_changes);
+        if (_checkedAt == changes) return;
+        var p = _parent;
+        if (p != null)
+        {
+            p.Validate();
+            if (_localChanged || _parentVersion != p._version) Recompute(p);
+        }
+        else if (_localChanged) Recompute(null);
+        _checkedAt = changes;
+    }
+
+    private void Recompute(Transform? p)
+    {
+        // Scale, then rotation, then translation, written straight into one matrix.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var sc = _localScale;
+        local.M11 *= sc.X; local.M12 *= sc.X; local.M13 *= sc.X;
+        local.M21 *= sc.Y; local.M22 *= sc.Y; local.M23 *= sc.Y;
+        local.M31 *= sc.Z; local.M32 *= sc.Z; local.M33 *= sc.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+        if (p == null) _world = local;
+        else
+        {
+            _world = local * p._world;
+            _parentVersion = p._version;
+        }
+        _localChanged = false;
+        _version++;
     }
 
     public Vector3 position
@@ -155,17 +185,9 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_worldDirty) return; // a dirty transform already has dirty descendants
-        _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyDeep();
-    }
-
-    // A clean transform has clean parents (reading its matrix computed theirs), so a dirty one has
-    // only dirty children below it: the walk stops there.
-    private void MarkDirtyDeep()
-    {
-        if (_worldDirty) return;
-        _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyDeep();
+        _localChanged = true;
+        // Atomic, so the count only ever grows: runtimes on other threads (tests) change it too, and a
+        // count that went back could match a stale check.
+        Interlocked.Increment(ref s_changes);
     }
 }

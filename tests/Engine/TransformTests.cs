@@ -54,4 +54,34 @@ public class TransformTests
             AssertNear(Reference(side.transform), side.transform.localToWorldMatrix);
         }
     }
+
+    [Fact]
+    public void World_matrices_stay_right_through_a_long_mix_of_changes_reparenting_and_partial_reads()
+    {
+        // Reads of only some of the objects leave the others holding old matrices; each must still
+        // notice a change anywhere above it, however many changes and reads of others came between.
+        using var rt = new Runtime(seed: 1);
+        var rng = new Random(7);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 7; i++) nodes.Add(new GameObject("n" + i).transform);
+        for (int i = 1; i < nodes.Count; i++) nodes[i].SetParent(nodes[rng.Next(i)], false);
+        float R() => (float)(rng.NextDouble() * 4.0 - 2.0);
+        for (int step = 0; step < 3000; step++)
+        {
+            var t = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(6))
+            {
+                case 0: t.localPosition = new Vector3(R(), R(), R()); break;
+                case 1: t.localRotation = Quaternion.CreateFromYawPitchRoll(R(), R(), R()); break;
+                case 2: t.localScale = new Vector3(0.5f + rng.NextSingle(), 0.5f + rng.NextSingle(), 0.5f + rng.NextSingle()); break;
+                case 3:
+                    var p = nodes[rng.Next(nodes.Count)];
+                    if (p != t && !p.IsChildOf(t)) t.SetParent(rng.Next(4) == 0 ? null : p, rng.Next(2) == 0);
+                    break;
+                default: _ = t.localToWorldMatrix; break; // read one object only
+            }
+            var probe = nodes[rng.Next(nodes.Count)];
+            AssertNear(Reference(probe), probe.localToWorldMatrix);
+        }
+    }
 }
