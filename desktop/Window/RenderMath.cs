@@ -10,6 +10,16 @@ namespace Tugbox.Desktop.Window;
 /// </summary>
 public static class RenderMath
 {
+    /// <summary>The matrix of a mesh moved by <paramref name="offset"/> in the object's own space first.</summary>
+    public static Matrix4x4 Offset(Matrix4x4 world, Vector3 offset)
+    {
+        // Row vectors: (v + o) M = v M + o M, so only the translation row changes.
+        world.M41 += offset.X * world.M11 + offset.Y * world.M21 + offset.Z * world.M31;
+        world.M42 += offset.X * world.M12 + offset.Y * world.M22 + offset.Z * world.M32;
+        world.M43 += offset.X * world.M13 + offset.Y * world.M23 + offset.Z * world.M33;
+        return world;
+    }
+
     /// <summary>An engine (row-vector) matrix in the order raylib and GLSL expect.</summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
 

@@ -153,7 +153,9 @@ public sealed unsafe class Renderer3D : IDisposable
             var materials = r.materials;
             if (materials.Length == 0) continue;
             var m = materials[0];
-            _batches.Add(r.mesh, m.color, m.gloss, m.unlit, r.castShadows, go.transform.localToWorldMatrix, eye);
+            var world = go.transform.localToWorldMatrix;
+            if (r.meshOffset != Vector3.Zero) world = RenderMath.Offset(world, r.meshOffset);
+            _batches.Add(r.mesh, m.color, m.gloss, m.unlit, r.castShadows, world, eye);
         }
         CollectParticles(cam, aspect);
     }

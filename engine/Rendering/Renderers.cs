@@ -6,6 +6,11 @@ public class MeshRenderer : Component, ISlotted
     public PrimitiveMesh mesh = PrimitiveMesh.Cube;
     public Material[] materials = Array.Empty<Material>();
     public bool castShadows = true;
+    /// <summary>
+    /// Where the mesh sits in the object's own (scaled) space. A limb can then turn about its joint
+    /// on the same object that draws it, without a separate pivot object above it.
+    /// </summary>
+    public System.Numerics.Vector3 meshOffset;
     /// <summary>Hide without deactivating the object.</summary>
     public bool visible = true;
     int ISlotted.slot { get; set; } = -1;

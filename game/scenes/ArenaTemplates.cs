@@ -86,16 +86,15 @@ public static class ArenaTemplates
         model.transform.localScale = new Vector3(4f, 4f, 4f);
         var animator = model.AddComponent<Animator>();
 
-        var bodyPivot = new GameObject("Body");
-        bodyPivot.transform.SetParent(model.transform, false);
-        bodyPivot.transform.localPosition = new Vector3(0, 0.075f, 0);
-        var torso = Part(bodyPivot, "Torso", PrimitiveMesh.Capsule, colour, new Vector3(0, 0.06f, 0), new Vector3(0.09f, 0.055f, 0.08f));
-        Part(torso, "Head", PrimitiveMesh.Sphere, colour, new Vector3(0, 1.75f, 0), new Vector3(1.05f, 1.6f, 1.15f), skinned: true);
-        var legL = Pivot(model, "LegL", new Vector3(-0.022f, 0.075f, 0));
-        var legR = Pivot(model, "LegR", new Vector3(0.022f, 0.075f, 0));
-        Part(legL, "Leg", PrimitiveMesh.Cylinder, colour, new Vector3(0, -0.037f, 0), new Vector3(0.032f, 0.075f, 0.032f));
-        Part(legR, "Leg", PrimitiveMesh.Cylinder, colour, new Vector3(0, -0.037f, 0), new Vector3(0.032f, 0.075f, 0.032f));
-        model.AddComponent<FigurePose>(p => { p.animator = animator; p.legLeft = legL.transform; p.legRight = legR.transform; p.body = bodyPivot.transform; });
+        // The body leans about the hips and the legs swing about their tops. Each part stands on its
+        // joint and draws its mesh moved away from it, so no pivot objects sit between the parts and
+        // the figure: a crowd has three fewer objects per unit to move, mark and read back each frame.
+        var body = Joint(model, "Body", PrimitiveMesh.Capsule, colour, new Vector3(0, 0.075f, 0), new Vector3(0.09f, 0.055f, 0.08f), new Vector3(0, 0.06f, 0));
+        // Placed in the body's own units, from its joint: the torso's centre plus the head's height on it.
+        Part(body, "Head", PrimitiveMesh.Sphere, colour, new Vector3(0, 0.06f / 0.055f + 1.75f, 0), new Vector3(1.05f, 1.6f, 1.15f));
+        var legL = Joint(model, "LegL", PrimitiveMesh.Cylinder, colour, new Vector3(-0.022f, 0.075f, 0), new Vector3(0.032f, 0.075f, 0.032f), new Vector3(0, -0.037f, 0));
+        var legR = Joint(model, "LegR", PrimitiveMesh.Cylinder, colour, new Vector3(0.022f, 0.075f, 0), new Vector3(0.032f, 0.075f, 0.032f), new Vector3(0, -0.037f, 0));
+        model.AddComponent<FigurePose>(p => { p.animator = animator; p.legLeft = legL.transform; p.legRight = legR.transform; p.body = body.transform; });
         model.AddComponent<PusherModel>();
 
         var crown = new GameObject("Crown");
@@ -133,15 +132,15 @@ public static class ArenaTemplates
         });
     }
 
-    private static GameObject Pivot(GameObject parent, string name, Vector3 localPos)
+    /// <summary>A part that turns about <paramref name="joint"/>; its mesh's centre lies <paramref name="centre"/> away, in the parent's units.</summary>
+    private static GameObject Joint(GameObject parent, string name, PrimitiveMesh mesh, Color colour, Vector3 joint, Vector3 localScale, Vector3 centre)
     {
-        var p = new GameObject(name);
-        p.transform.SetParent(parent.transform, false);
-        p.transform.localPosition = localPos;
-        return p;
+        var part = Part(parent, name, mesh, colour, joint, localScale);
+        part.GetComponent<SkinnedMeshRenderer>()!.meshOffset = centre / localScale;
+        return part;
     }
 
-    private static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Color colour, Vector3 localPos, Vector3 localScale, bool skinned = true)
+    private static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Color colour, Vector3 localPos, Vector3 localScale)
     {
         var part = new GameObject(name);
         part.transform.SetParent(parent.transform, false);

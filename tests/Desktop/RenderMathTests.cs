@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tugbox.Desktop.Window;
 using Tugbox.Engine;
+using Tugbox.Game;
+using Tugbox.Tests.UI;
 
 namespace Tugbox.Tests.Desktop;
 
@@ -77,5 +79,54 @@ public class RenderMathTests
             Assert.Equal(h, RenderMath.Hash01(42, i, 3));
         }
         Assert.NotEqual(RenderMath.Hash01(42, 1, 0), RenderMath.Hash01(43, 1, 0));
+    }
+
+    [Fact]
+    public void A_mesh_offset_moves_the_mesh_in_the_objects_own_scaled_and_turned_space()
+    {
+        var world = Matrix4x4.CreateScale(2f, 0.5f, 3f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.2f, 0.4f) * Matrix4x4.CreateTranslation(4f, -1f, 2f);
+        var offset = new Vector3(0.3f, -1.2f, 0.8f);
+        var expected = Matrix4x4.CreateTranslation(offset) * world;
+        var drawn = RenderMath.Offset(world, offset);
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], drawn[r, c], 5);
+    }
+
+    [Theory]
+    [InlineData(4f, 0f)]
+    [InlineData(18f, 35f)]
+    [InlineData(18f, -35f)]
+    public void A_units_body_leans_about_its_hips_and_its_legs_swing_about_their_tops(float lean, float swing)
+    {
+        using var w = new UiWorld();
+        w.Load(() => UiWorld.LevelObjects(withHolder: false));
+        w.host.Step();
+        ArenaTemplates.RegisterAll(w.rt, w.record);
+        var unit = w.rt.Instantiate(w.rt.Templates.Find(ArenaTemplates.PlayerPusher)!, new Vector3(1f, 0f, 2f), Quaternion.Identity);
+        var model = unit.transform.Find("Model")!;
+        var body = model.Find("Body")!;
+        body.localRotation = Mathf.Euler(lean, 0, 0);
+        model.Find("LegL")!.localRotation = Mathf.Euler(swing, 0, 0);
+        model.Find("LegR")!.localRotation = Mathf.Euler(-swing, 0, 0);
+
+        // Where each part is drawn, in the figure's own units: the proportions it was designed with.
+        Matrix4x4.Invert(model.localToWorldMatrix, out var toModel);
+        Vector3 Drawn(Transform part)
+        {
+            var r = part.gameObject.GetComponent<SkinnedMeshRenderer>()!;
+            return Vector3.Transform(RenderMath.Offset(part.localToWorldMatrix, r.meshOffset).Translation, toModel);
+        }
+        var hips = new Vector3(0f, 0.075f, 0f);
+        var turned = Mathf.Euler(lean, 0, 0);
+        AssertNear(hips + Vector3.Transform(new Vector3(0f, 0.06f, 0f), turned), Drawn(body));
+        AssertNear(hips + Vector3.Transform(new Vector3(0f, 0.06f + 1.75f * 0.055f, 0f), turned), Drawn(body.Find("Head")!));
+        AssertNear(new Vector3(-0.022f, 0.075f, 0f) + Vector3.Transform(new Vector3(0f, -0.037f, 0f), Mathf.Euler(swing, 0, 0)), Drawn(model.Find("LegL")!));
+        AssertNear(new Vector3(0.022f, 0.075f, 0f) + Vector3.Transform(new Vector3(0f, -0.037f, 0f), Mathf.Euler(-swing, 0, 0)), Drawn(model.Find("LegR")!));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, drawn at {actual}");
     }
 }
