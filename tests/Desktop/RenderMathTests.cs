@@ -87,10 +87,7 @@ public class RenderMathTests
         var world = Matrix4x4.CreateScale(2f, 0.5f, 3f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.2f, 0.4f) * Matrix4x4.CreateTranslation(4f, -1f, 2f);
         var offset = new Vector3(0.3f, -1.2f, 0.8f);
         var expected = Matrix4x4.CreateTranslation(offset) * world;
-        var drawn = RenderMath.Offset(world, offset);
-        for (int r = 0; r < 4; r++)
-            for (int c = 0; c < 4; c++)
-                Assert.Equal(expected[r, c], drawn[r, c], 5);
+        Approx.Near(expected, RenderMath.Offset(world, offset), digits: 5);
     }
 
     [Theory]
@@ -119,14 +116,9 @@ public class RenderMathTests
         }
         var hips = new Vector3(0f, 0.075f, 0f);
         var turned = Mathf.Euler(lean, 0, 0);
-        AssertNear(hips + Vector3.Transform(new Vector3(0f, 0.06f, 0f), turned), Drawn(body));
-        AssertNear(hips + Vector3.Transform(new Vector3(0f, 0.06f + 1.75f * 0.055f, 0f), turned), Drawn(body.Find("Head")!));
-        AssertNear(new Vector3(-0.022f, 0.075f, 0f) + Vector3.Transform(new Vector3(0f, -0.037f, 0f), Mathf.Euler(swing, 0, 0)), Drawn(model.Find("LegL")!));
-        AssertNear(new Vector3(0.022f, 0.075f, 0f) + Vector3.Transform(new Vector3(0f, -0.037f, 0f), Mathf.Euler(-swing, 0, 0)), Drawn(model.Find("LegR")!));
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, drawn at {actual}");
+        Approx.Near(hips + Vector3.Transform(new Vector3(0f, 0.06f, 0f), turned), Drawn(body));
+        Approx.Near(hips + Vector3.Transform(new Vector3(0f, 0.06f + 1.75f * 0.055f, 0f), turned), Drawn(body.Find("Head")!));
+        Approx.Near(new Vector3(-0.022f, 0.075f, 0f) + Vector3.Transform(new Vector3(0f, -0.037f, 0f), Mathf.Euler(swing, 0, 0)), Drawn(model.Find("LegL")!));
+        Approx.Near(new Vector3(0.022f, 0.075f, 0f) + Vector3.Transform(new Vector3(0f, -0.037f, 0f), Mathf.Euler(-swing, 0, 0)), Drawn(model.Find("LegR")!));
     }
 }

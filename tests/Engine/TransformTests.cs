@@ -11,12 +11,7 @@ public class TransformTests
         return t.parent == null ? local : local * Reference(t.parent);
     }
 
-    private static void AssertNear(Matrix4x4 expected, Matrix4x4 actual)
-    {
-        for (int r = 0; r < 4; r++)
-            for (int c = 0; c < 4; c++)
-                Assert.Equal(expected[r, c], actual[r, c], 4);
-    }
+    private static void AssertNear(Matrix4x4 expected, Matrix4x4 actual) => Approx.Near(expected, actual, digits: 4);
 
     [Fact]
     public void World_matrices_follow_every_change_up_the_chain_after_they_were_read()

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Tugbox.Engine;
 using Tugbox.Game;
+using static Tugbox.Tests.Approx;
 
 namespace Tugbox.Tests.Pushers;
 
 public class PusherLifecycleTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(PusherType.player, 1, 2f, 0f)]
     [InlineData(PusherType.player, 3, 2f, 4f)]

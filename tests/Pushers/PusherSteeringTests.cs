@@ -1,14 +1,12 @@
 using System.Numerics;
 using Tugbox.Engine;
 using Tugbox.Game;
+using static Tugbox.Tests.Approx;
 
 namespace Tugbox.Tests.Pushers;
 
 public class PusherSteeringTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     // The box stands at lane x = 1, exactly 4 units from a pusher at the origin.
     [Theory]
     [InlineData(0f, false, 0.5f, 1f)]   // 1 left of the lane, free: half-strength lane pull plus travel
