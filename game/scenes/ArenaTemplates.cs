@@ -89,11 +89,15 @@ public static class ArenaTemplates
         // The body leans about the hips and the legs swing about their tops. Each part stands on its
         // joint and draws its mesh moved away from it, so no pivot objects sit between the parts and
         // the figure: a crowd has three fewer objects per unit to move, mark and read back each frame.
-        var body = Joint(model, "Body", PrimitiveMesh.Capsule, colour, new Vector3(0, 0.075f, 0), new Vector3(0.09f, 0.055f, 0.08f), new Vector3(0, 0.06f, 0));
+        var bodyScale = new Vector3(0.09f, 0.055f, 0.08f);
+        var bodyCentre = new Vector3(0, 0.06f, 0);
+        var body = Joint(model, "Body", PrimitiveMesh.Capsule, colour, new Vector3(0, 0.075f, 0), bodyScale, bodyCentre);
         // Placed in the body's own units, from its joint: the torso's centre plus the head's height on it.
-        Part(body, "Head", PrimitiveMesh.Sphere, colour, new Vector3(0, 0.06f / 0.055f + 1.75f, 0), new Vector3(1.05f, 1.6f, 1.15f));
-        var legL = Joint(model, "LegL", PrimitiveMesh.Cylinder, colour, new Vector3(-0.022f, 0.075f, 0), new Vector3(0.032f, 0.075f, 0.032f), new Vector3(0, -0.037f, 0));
-        var legR = Joint(model, "LegR", PrimitiveMesh.Cylinder, colour, new Vector3(0.022f, 0.075f, 0), new Vector3(0.032f, 0.075f, 0.032f), new Vector3(0, -0.037f, 0));
+        Part(body, "Head", PrimitiveMesh.Sphere, colour, bodyCentre / bodyScale + new Vector3(0, 1.75f, 0), new Vector3(1.05f, 1.6f, 1.15f));
+        var legScale = new Vector3(0.032f, 0.075f, 0.032f);
+        var legCentre = new Vector3(0, -0.037f, 0);
+        var legL = Joint(model, "LegL", PrimitiveMesh.Cylinder, colour, new Vector3(-0.022f, 0.075f, 0), legScale, legCentre);
+        var legR = Joint(model, "LegR", PrimitiveMesh.Cylinder, colour, new Vector3(0.022f, 0.075f, 0), legScale, legCentre);
         model.AddComponent<FigurePose>(p => { p.animator = animator; p.legLeft = legL.transform; p.legRight = legR.transform; p.body = body.transform; });
         model.AddComponent<PusherModel>();
 

@@ -24,8 +24,8 @@ public sealed class FigurePose : Component
         bool pushing = animator.GetBool("isPushing");
         if (running) _phase += Time.deltaTime * (pushing ? 9f : 14f);
         float swing = running ? MathF.Sin(_phase) * 35f : 0f;
-        // A figure standing still or leaning the same way needs no new pose: rewriting it would only
-        // mark its transforms for recomputation.
+        // A figure standing still or leaning the same way keeps its pose: the angles need not be
+        // turned into rotations again.
         if (swing != _swingShown)
         {
             _swingShown = swing;
