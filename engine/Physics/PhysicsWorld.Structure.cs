@@ -248,7 +248,8 @@ public sealed partial class PhysicsWorld
 
     private void Detach(Collider c)
     {
-        if (c.mode == ColliderMode.Solid) _solidLayers.Remove(c);
+        // By its slot, not its mode: a collider whose body left the world has mode None but may still be listed.
+        _solidLayers.Remove(c);
         if (c.shape != null) _shapes.Remove(c.shape);
         switch (c.mode)
         {
@@ -382,6 +383,8 @@ public sealed partial class PhysicsWorld
         {
             var c = pb.colliders[i];
             if (c.shape != null) _shapes.Remove(c.shape);
+            // Out of the ray index too: a collider left there keeps its whole object alive after death.
+            if (c.mode == ColliderMode.Solid) _solidLayers.Remove(c);
             c.mode = ColliderMode.None;
             c.body = null;
             c.shape = null;
