@@ -21,7 +21,7 @@ public static class Commands
     {
         string dir = GameApp.ResolveDataDir(cl.dataDir);
         using var rt = GameApp.Create(new GameOptions(dir, cl.seed, cl.deviceModel, record));
-        var runner = new SimRunner(rt, Enum.Parse<BotKind>(cl.bot), cl.maxSeconds);
+        var runner = new SimRunner(rt, Enum.Parse<BotKind>(cl.bot), cl.maxSeconds, measureHeap: true);
         var reports = new List<AttemptReport>();
         foreach (var report in runner.Run(cl.levels))
         {

@@ -125,7 +125,14 @@ internal sealed class GridSensors
         // Probes past this step's count would keep removed sensors alive.
         if (_probeCount > np) Array.Clear(_probes, np, _probeCount - np);
         _probeCount = np;
-        if (np == 0) return;
+        if (np == 0)
+        {
+            // Nobody listens this step: the bodies just gathered (and the last grid) must not outlive it.
+            Array.Clear(_gathered, 0, n);
+            if (_sortedCount > 0) Array.Clear(_sorted, 0, _sortedCount);
+            _sortedCount = 0;
+            return;
+        }
         // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
         // Units that have just been shot are still growing from almost nothing, so the cell has a
         // floor: without it a box would cover millions of hair-thin cells.

@@ -26,6 +26,12 @@ internal sealed class HookSender
         }
     }
 
+    /// <summary>After a dispatch: the reused record lets go of the last collider it carried.</summary>
+    public void Release()
+    {
+        if (_collision != null) _collision.collider = null!;
+    }
+
     private Collision CollisionWith(Collider other)
     {
         if (_collision == null) _collision = new Collision(other);

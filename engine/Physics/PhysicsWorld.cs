@@ -132,7 +132,11 @@ public sealed partial class PhysicsWorld : IDisposable
             _contacts.Dispatch(_hooks);
             _sensors.Dispatch(_hooks);
         }
-        finally { _dispatching = false; }
+        finally
+        {
+            _dispatching = false;
+            _hooks.Release();
+        }
     }
 
     /// <summary>End of frame: bodies of destroyed components leave the world.</summary>

@@ -26,6 +26,11 @@ public sealed class AttemptReport
     /// <summary>Mean speed (units/s) of the boxes that pushers were on and that were still in play.</summary>
     public double contestedBoxSpeed { get; set; }
     public string bot { get; set; } = "";
+    /// <summary>
+    /// The managed heap (MB) after a full collection at the end of the attempt, once the next level has
+    /// loaded: over a long run it shows at a glance whether memory stays flat. Zero when not measured.
+    /// </summary>
+    public double heapMB { get; set; }
 }
 
 /// <summary>
@@ -40,12 +45,16 @@ public sealed class SimRunner
     private readonly float _maxSeconds;
     private readonly List<PusherController> _pushers = new();
 
-    public SimRunner(Runtime rt, BotKind bot, float maxSeconds)
+    private readonly bool _measureHeap;
+
+    /// <param name="measureHeap">Collect fully after each attempt and report the live heap (outside the timed play).</param>
+    public SimRunner(Runtime rt, BotKind bot, float maxSeconds, bool measureHeap = false)
     {
         _rt = rt;
         _host = new HeadlessHost(rt);
         _bot = new PlayerBot(bot);
         _maxSeconds = maxSeconds;
+        _measureHeap = measureHeap;
     }
 
     /// <summary>Frames to give the panel and the load after an outcome before giving up on it.</summary>
@@ -130,7 +139,16 @@ public sealed class SimRunner
         report.savedDifficulty = Settings.Instance.GetLastDifficulty();
         report.coins = Prefs.GetInt(Settings.s.staticKeys.coinCount);
         _rt.Input.rawPointerHeld = false;
+        if (_measureHeap) report.heapMB = LiveHeapMB();
         return report;
+    }
+
+    /// <summary>The heap that survives a full, compacting collection, in MB to a tenth.</summary>
+    private static double LiveHeapMB()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1);
     }
 
     /// <summary>A short hash of the box positions and scales, so retries can be seen to share a layout.</summary>
