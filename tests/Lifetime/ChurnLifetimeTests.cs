@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tugbox.Engine;
 using Tugbox.Tests.Physics;
@@ -45,6 +46,21 @@ public class ChurnLifetimeTests
         string leaks = watch.DestroyedButAlive();
         if (leaks.Length > 0) leaks += "\n" + ReachPath.From(scene.rt, watch.SawDestroyed);
         Assert.True(leaks.Length == 0, "still reachable after death: " + leaks);
+    }
+
+    [Fact]
+    public void TheShapeIndexLetsGoOfPagesItNoLongerNeeds()
+    {
+        // Shape ids only climb, over every world of the process; the index by id must not climb with them.
+        using var scene = new PhysicsScene(_ =>
+        {
+            Bodies.Static("Floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+            Bodies.Static("Zone", Vector3.Zero, new Vector3(10, 2, 10), trigger: true);
+        });
+        Churn(scene, new LifetimeWatch(), frames: 400);
+        var shapes = typeof(PhysicsWorld).GetField("_shapes", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(scene.physics)!;
+        int pages = (int)shapes.GetType().GetProperty("pagesInUse")!.GetValue(shapes)!;
+        Assert.InRange(pages, 1, 2); // the floor's and the zone's
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
