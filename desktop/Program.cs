@@ -32,7 +32,7 @@ public static class Program
             // Range warnings of the record go to the game's log in its data folder.
             using var log = new Tugbox.Engine.EngineLog();
             if (cl.kind != CommandKind.Bench) log.OpenFile(Path.Combine(GameApp.ResolveDataDir(cl.dataDir), "tugbox.log"));
-            record = SettingsLoader.Load(cl.settingsPath ?? SettingsLoader.DefaultPath, log);
+            record = cl.settingsPath != null ? SettingsLoader.Load(cl.settingsPath, log) : SettingsLoader.LoadShipped(log);
         }
         catch (SettingsException e)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tugbox.Engine;
@@ -7,8 +8,14 @@ namespace Tugbox.Engine;
 /// Base class of every behaviour attached to a scene object. Override only the hooks you need:
 /// the runtime calls just the hooks a type overrides.
 /// </summary>
+// The runtime finds a type's hooks, and the methods that delayed calls name, by reflection; this keeps
+// those methods of every component type in a trimmed build.
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private GameObject? _gameObject;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");

@@ -150,7 +150,7 @@ public sealed class Bench
             ["peakMemoryMB"] = Math.Round(peak / (1024.0 * 1024.0), 1),
         };
         QuietCollections.Disarm();
-        return JsonSerializer.Serialize(result);
+        return JsonSerializer.Serialize(result, GameJson.Default.DictionaryStringObject);
     }
 
     /// <summary>What the slowest hundredth of the frames spent their time on, and what happened in them.</summary>

@@ -171,7 +171,7 @@ public sealed class SimRunner
         return h.ToString("x16", CultureInfo.InvariantCulture);
     }
 
-    public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r);
+    public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r, GameJson.Default.AttemptReport);
 
     /// <summary>The closing summary of a run.</summary>
     public static string Summary(IReadOnlyList<AttemptReport> reports)
@@ -193,6 +193,6 @@ public sealed class SimRunner
             ["highestLevel"] = reports.Count == 0 ? 0 : reports.Max(r => r.level),
             ["maxPushers"] = reports.Count == 0 ? 0 : reports.Max(r => r.maxPushers),
         };
-        return JsonSerializer.Serialize(summary);
+        return JsonSerializer.Serialize(summary, GameJson.Default.DictionaryStringObject);
     }
 }
