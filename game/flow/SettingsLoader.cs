@@ -319,6 +319,7 @@ public static class SettingsLoader
             ("largeWeight", (s, v) => s.largeWeight = v.Int()),
             ("mediumScale", (s, v) => s.mediumScale = v.Int()),
             ("largeScale", (s, v) => s.largeScale = v.Int()),
+            ("fixedPhysicsStep", (s, v) => s.fixedPhysicsStep = v.Bool()),
             ("failOutcomeText", (s, v) => s.failOutcomeText = v.TextList()),
             ("winOutcomeText", (s, v) => s.winOutcomeText = v.TextList()),
             ("feedbackTemplate", (s, v) => s.feedbackTemplate = v.Template()),
