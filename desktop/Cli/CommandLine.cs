@@ -23,12 +23,13 @@ public sealed class CommandLine
     public int pushers = 1000;
     public float seconds = 10f;
     public bool oneSide;
+    public bool floor;
 
     public const string Usage =
         "usage: tugbox [--data-dir DIR] [--seed N] [--device-model TEXT] [--scene N] [--settings FILE]\n" +
         "              [--screenshot FILE.png --frames N] [--autoplay]\n" +
         "       tugbox sim [--levels N] [--seed N] [--bot idle|sweep|smart] [--data-dir DIR] [--max-seconds S]\n" +
-        "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side]\n" +
+        "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side] [--floor]\n" +
         "       tugbox store dump [--data-dir DIR]\n" +
         "       tugbox --help";
 
@@ -81,6 +82,7 @@ public sealed class CommandLine
                     case "--pushers": cl.pushers = Int(a, Next(), min: 1); break;
                     case "--seconds": cl.seconds = Float(a, Next(), min: 0.1f); break;
                     case "--one-side": cl.oneSide = true; break;
+                    case "--floor": cl.floor = true; break;
                     default: throw new ArgumentException($"unknown option \"{a}\"");
                 }
             }

@@ -39,7 +39,7 @@ public static class Commands
         try
         {
             using var rt = GameApp.Create(new GameOptions(dir, cl.seed, cl.deviceModel, record), openFiles: false);
-            stdout.WriteLine(new Bench(rt, cl.pushers, cl.seconds, cl.oneSide).Run());
+            stdout.WriteLine(new Bench(rt, cl.pushers, cl.seconds, cl.oneSide, floor: cl.floor, seed: cl.seed).Run());
         }
         finally
         {

@@ -25,18 +25,31 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Runtime runtime)
     {
         _ = runtime;
-        // Bodies never sleep: a sleeping pair gets no narrow phase, so slow units would stall and
-        // triggers would see false exits. Extra contact points help resting stacks only, and cost a lot
-        // in a crowd of upright capsules that cannot tip anyway.
-        _world = new World { AllowDeactivation = false, EnableAuxiliaryContactPoints = false };
-        // A crowd of pushers needs no more: half the solver cost of the default (6, 4).
-        _world.SolverIterations = (4, 2);
+        _world = CreateLibraryWorld();
         var filters = new PhysicsFilters(_layers, _contacts);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
         _rayPre = RayAccepts;
         _rayPost = RayKeeps;
     }
+
+    /// <summary>The library's world as the game and its measuring floor both set it up.</summary>
+    internal static World CreateLibraryWorld()
+    {
+        // Bodies never sleep: a sleeping pair gets no narrow phase, so slow units would stall and
+        // triggers would see false exits. Extra contact points help resting stacks only, and cost a lot
+        // in a crowd of upright capsules that cannot tip anyway.
+        var world = new World { AllowDeactivation = false, EnableAuxiliaryContactPoints = false };
+        // A crowd of pushers needs no more: half the solver cost of the default (6, 4).
+        world.SolverIterations = (4, 2);
+        return world;
+    }
+
+    /// <summary>Long steps are cut into sub-steps of at most <see cref="MaxSubstep"/> for the solver.</summary>
+    internal static int SubstepsFor(float dt) => dt > MaxSubstep + 1e-6f ? (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f) : 1;
+
+    internal IReadOnlyList<PhysicsBody> bodies => _bodies;
+    internal LayerMatrix layers => _layers;
 
     /// <summary>Bodies in the world: one per active Rigidbody, static collider and trigger collider.</summary>
     public int bodyCount
@@ -97,8 +110,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Reconcile();
         PrepareBodies(dt);
         long prepared = Stopwatch.GetTimestamp();
-        // Long steps are cut into sub-steps of at most MaxSubstep for the solver.
-        int substeps = dt > MaxSubstep + 1e-6f ? (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f) : 1;
+        int substeps = SubstepsFor(dt);
         if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
         lastStepMultithreaded = _bodies.Count >= multithreadingThreshold;
         _stepping = true;

@@ -69,6 +69,10 @@ public sealed class GameSettings
     public int mediumScale = 2;
     public int largeScale = 3;
 
+    // ---- physics step
+    /// <summary>Keep the physics step at 0.02 s however big the crowd; off, a crowd lengthens it to save work.</summary>
+    public bool fixedPhysicsStep = false;
+
     // ---- captions
     public List<string> failOutcomeText = new() { "So close...", "Try again!", "Almost had it!", "Not this time!", "Push harder!" };
     public List<string> winOutcomeText = new() { "Awesome!", "Unstoppable!", "Great push!", "Crushed it!", "Box boss!" };

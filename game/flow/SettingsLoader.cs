@@ -354,6 +354,7 @@ public static partial class SettingsLoader
             ("largeWeight", (s, v) => s.largeWeight = v.Int(0, 10000)),
             ("mediumScale", (s, v) => s.mediumScale = v.Int(0, 20)),
             ("largeScale", (s, v) => s.largeScale = v.Int(0, 20)),
+            ("fixedPhysicsStep", (s, v) => s.fixedPhysicsStep = v.Bool()),
             ("failOutcomeText", (s, v) => s.failOutcomeText = v.TextList()),
             ("winOutcomeText", (s, v) => s.winOutcomeText = v.TextList()),
             ("feedbackTemplate", (s, v) => s.feedbackTemplate = v.Template(ArenaTemplates.Feedback)),

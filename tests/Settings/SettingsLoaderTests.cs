@@ -33,6 +33,7 @@ public sealed class SettingsLoaderTests : IDisposable
             "playerTextColor", "playerTextColorBlue", "opponentTextColor", "drawTextColor", "opponentZoneColor", "gateOpenColor",
             "bonusLevelBoxColor", "colorChangeBlockInterval",
             "useMerge", "mergeCount", "mediumWeight", "largeWeight", "mediumScale", "largeScale",
+            "fixedPhysicsStep",
             "failOutcomeText", "winOutcomeText", "feedbackTemplate", "staticKeys",
         }, DeclaredFields(typeof(GameSettings)).Select(f => f.Name));
         Assert.Equal(
