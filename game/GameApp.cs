@@ -18,6 +18,7 @@ public static class GameApp
     public static Runtime Create(GameOptions options, bool openFiles = true)
     {
         ArenaDressing.Install();
+        KeyboardDressing.Install(); // after the dressing: it dresses the pop-ups the dressing builds
         var rt = new Runtime(options.seed);
         if (openFiles)
         {
@@ -28,6 +29,7 @@ public static class GameApp
         }
         else rt.Store = KeyValueStore.InMemory();
         rt.Device.model = options.deviceModel;
+        PlayerOptions.ApplyAll(rt);
         // A new run starts with the retry flag clear and no saved layout.
         Settings.ResetForNewRun(null);
         var sounds = _sounds ??= SoundSynth.Build();

@@ -16,6 +16,8 @@ public sealed class PlayerController : Component
     public const float FirstRefillDelay = 5f;
     /// <summary>Base speed of the sideways slide, units per second (plus the gap squared).</summary>
     public const float BaseSlideSpeed = 30f;
+    /// <summary>How fast the keys, the d-pad and a full stick slide the shooter, units per second.</summary>
+    public const float KeySlideSpeed = 16f;
 
     public Template? pusherTemplate;
     public GameObject? shooterTransform;
@@ -49,7 +51,9 @@ public sealed class PlayerController : Component
 
     protected override void Update()
     {
-        if (Input.GetMouseButton(0)) Shoot();
+        // The clock stands still in the pause menu: presses there are for its buttons.
+        if (Time.timeScale <= 0f) return;
+        if (Input.GetMouseButton(0) || gameObject.runtime.Input.FireHeld()) Shoot();
     }
 
     protected override void FixedUpdate()
@@ -93,6 +97,14 @@ public sealed class PlayerController : Component
                     targetPosition.X = Mathf.Clamp(hit.X, leftWall!.transform.position.X, rightWall!.transform.position.X);
                 }
             }
+        }
+        else
+        {
+            // Keys, d-pad and stick: the target runs ahead of the shooter at the slide speed.
+            float axis = gameObject.runtime.Input.SlideAxis();
+            if (axis != 0f)
+                targetPosition.X = Mathf.Clamp(current.X + axis * KeySlideSpeed * Time.fixedDeltaTime,
+                    leftWall!.transform.position.X, rightWall!.transform.position.X);
         }
         float d = Vector3.Distance(targetPosition, current);
         float step = (BaseSlideSpeed + d * d) * Time.fixedDeltaTime;
