@@ -22,10 +22,11 @@ public static class GameApp
         var rt = new Runtime(options.seed);
         if (openFiles)
         {
-            Directory.CreateDirectory(options.dataDir);
+            // Each file makes the folder itself and, if it cannot, says so once and lets the game go on.
             rt.Log.OpenFile(Path.Combine(options.dataDir, "tugbox.log"));
             rt.Store = KeyValueStore.Open(Path.Combine(options.dataDir, "prefs.db"), rt.Log);
-            rt.Analytics.OpenFile(Path.Combine(options.dataDir, "analytics.jsonl"));
+            rt.Analytics.OpenFile(Path.Combine(options.dataDir, "analytics.jsonl"), rt.Log);
+            if (rt.Store.saveProblem != null) SaveProblemBanner.ShowOnEveryScene(rt, rt.Store.saveProblem);
         }
         else rt.Store = KeyValueStore.InMemory();
         rt.Device.model = options.deviceModel;

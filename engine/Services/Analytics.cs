@@ -11,7 +11,32 @@ public sealed class AnalyticsSink
 
     public IReadOnlyList<string> recent => _recent;
 
-    public void OpenFile(string path) { _path = path; }
+    private EngineLog? _log;
+
+    /// <summary>
+    /// Appends events to the file from now on. A file that cannot be written is said once (log and
+    /// standard error, through <paramref name="log"/>) and the game goes on without it.
+    /// </summary>
+    public void OpenFile(string path, EngineLog? log = null)
+    {
+        _log = log;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+            _path = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            CannotWrite(path, e);
+        }
+    }
+
+    private void CannotWrite(string path, Exception e)
+    {
+        _path = null;
+        _log?.Problem($"Cannot write analytics file {path} ({e.Message.ReplaceLineEndings(" ").Trim()}); the game goes on without it.");
+    }
 
     public void LevelStarted(string level) =>
         Append(new LevelStartedLine("levelStarted", level, Now()), AnalyticsJson.Default.LevelStartedLine);
@@ -34,6 +59,6 @@ public sealed class AnalyticsSink
         if (_recent.Count > 100) _recent.RemoveAt(0);
         if (_path == null) return;
         try { File.AppendAllText(_path, line + "\n"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _path = null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CannotWrite(_path, e); }
     }
 }
