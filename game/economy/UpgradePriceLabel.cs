@@ -9,7 +9,7 @@ public sealed class UpgradePriceLabel : UpgradeLabel
     // with the store, so the label reads memory instead of querying the store every frame.
     protected override int CurrentValue() => LevelManager.Instance.upgradeManager?.GetPriceInMemory(type) ?? 0;
 
-    protected override string Format(int price) => price.ToString(CultureInfo.InvariantCulture);
+    protected override string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private int GetPrice() => LevelManager.Instance.upgradeManager?.GetPrice(type) ?? 0;
 

@@ -5,7 +5,7 @@ public sealed class UpgradeProgressLabel : UpgradeLabel
 {
     protected override int CurrentValue() => GetLevel();
 
-    protected override string Format(int level) => UpgradeManager.LevelText(level);
+    protected override string Format(int value) => UpgradeManager.LevelText(value);
 
     private int GetLevel() => LevelManager.Instance.upgradeManager?.GetUpgradeLevel(type) ?? 1;
 
