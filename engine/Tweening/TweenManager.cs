@@ -13,7 +13,7 @@ public sealed class TweenManager
     private int _busy;
 
     // Each runtime owns one manager; tweens find it through their target's runtime or Runtime.Current.
-    internal TweenManager(Runtime runtime) { }
+    internal TweenManager() { }
 
     /// <summary>Live top-level tweens (a sequence counts once, its steps not at all).</summary>
     public int activeCount
