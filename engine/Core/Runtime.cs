@@ -41,7 +41,7 @@ public sealed partial class Runtime : IDisposable
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry();
-        Tweens = new TweenManager(this);
+        Tweens = new TweenManager();
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
