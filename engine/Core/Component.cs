@@ -105,7 +105,9 @@ public sealed class Collision
 {
     public Collision(Collider collider) { this.collider = collider; }
     public Collider collider { get; internal set; }
-    public GameObject gameObject => collider.attachedRigidbody?.gameObject ?? collider.gameObject;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    /// <summary>The body the world carries the collider on, when the sender knows it: no search up the parents.</summary>
+    internal Rigidbody? knownBody;
+    public GameObject gameObject => rigidbody?.gameObject ?? collider.gameObject;
+    public Rigidbody? rigidbody => knownBody is { isDestroyed: false } rb ? rb : collider.attachedRigidbody;
     public Transform transform => gameObject.transform;
 }

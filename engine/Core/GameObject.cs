@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tugbox.Engine;
 
@@ -90,10 +91,25 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
+        // The last component found answers again when it is exactly the type asked for: contact
+        // and sensor hooks ask a unit for its controller thousands of times a step, and a type test
+        // per component is the slow part. It is still the first match: components are only ever
+        // appended, and anything before it that matched would have been found first.
+        var last = _lastFound;
+        if (last != null && last.GetType() == typeof(T) && !last.isDestroyed) return Unsafe.As<T>(last);
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].isDestroyed) return t;
+        {
+            var c = _components[i];
+            if (c is T t && !c.isDestroyed)
+            {
+                _lastFound = c;
+                return t;
+            }
+        }
         return null;
     }
+
+    private Component? _lastFound;
 
     public bool TryGetComponent<T>(out T component) where T : class
     {
