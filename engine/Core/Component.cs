@@ -19,6 +19,7 @@ public abstract class Component
     public bool isDestroyed { get; internal set; }
 
     internal bool awoken;
+    internal bool objectLive;   // the object's activeInHierarchy, kept up to date by the object
     internal bool started;
     internal int order; // creation order, used by the hook lists
     internal HookSet hooks;
