@@ -433,7 +433,7 @@ public sealed partial class Runtime : IDisposable
     }
 
     private static bool Runnable(Component c) =>
-        c.started && c.enabled && !c.isDestroyed && c.gameObject.activeInHierarchy;
+        c.started && c.enabled && !c.isDestroyed && c.objectLive;
 
     private void RunPendingStarts()
     {
