@@ -36,15 +36,17 @@ public sealed class SimRunner
 {
     private readonly Runtime _rt;
     private readonly HeadlessHost _host;
-    private readonly PlayerBot _bot;
+    private readonly IPlayerDriver _bot;
     private readonly float _maxSeconds;
     private readonly List<PusherController> _pushers = new();
 
-    public SimRunner(Runtime rt, BotKind bot, float maxSeconds)
+    public SimRunner(Runtime rt, BotKind bot, float maxSeconds) : this(rt, new PlayerBot(bot), maxSeconds) { }
+
+    public SimRunner(Runtime rt, IPlayerDriver driver, float maxSeconds)
     {
         _rt = rt;
         _host = new HeadlessHost(rt);
-        _bot = new PlayerBot(bot);
+        _bot = driver;
         _maxSeconds = maxSeconds;
     }
 
@@ -63,7 +65,7 @@ public sealed class SimRunner
         int loads = _rt.Scenes.loadsCompleted;
         _host.Step(); // start hooks: the grid is laid out
         var lm = LevelManager.Current;
-        var report = new AttemptReport { attempt = attemptNo, scene = _rt.Scenes.activeSceneIndex, bot = _bot.kind.ToString() };
+        var report = new AttemptReport { attempt = attemptNo, scene = _rt.Scenes.activeSceneIndex, bot = _bot.name };
         if (lm == null)
         {
             report.outcome = "timeout";
