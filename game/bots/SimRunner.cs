@@ -41,18 +41,20 @@ public sealed class SimRunner
 {
     private readonly Runtime _rt;
     private readonly HeadlessHost _host;
-    private readonly PlayerBot _bot;
+    private readonly IPlayerDriver _bot;
     private readonly float _maxSeconds;
     private readonly List<PusherController> _pushers = new();
 
     private readonly bool _measureHeap;
 
     /// <param name="measureHeap">Collect fully after each attempt and report the live heap (outside the timed play).</param>
-    public SimRunner(Runtime rt, BotKind bot, float maxSeconds, bool measureHeap = false)
+    public SimRunner(Runtime rt, BotKind bot, float maxSeconds, bool measureHeap = false) : this(rt, new PlayerBot(bot), maxSeconds, measureHeap) { }
+
+    public SimRunner(Runtime rt, IPlayerDriver driver, float maxSeconds, bool measureHeap = false)
     {
         _rt = rt;
         _host = new HeadlessHost(rt);
-        _bot = new PlayerBot(bot);
+        _bot = driver;
         _maxSeconds = maxSeconds;
         _measureHeap = measureHeap;
     }
@@ -72,7 +74,7 @@ public sealed class SimRunner
         int loads = _rt.Scenes.loadsCompleted;
         _host.Step(); // start hooks: the grid is laid out
         var lm = LevelManager.Current;
-        var report = new AttemptReport { attempt = attemptNo, scene = _rt.Scenes.activeSceneIndex, bot = _bot.kind.ToString() };
+        var report = new AttemptReport { attempt = attemptNo, scene = _rt.Scenes.activeSceneIndex, bot = _bot.name };
         if (lm == null)
         {
             report.outcome = "timeout";

@@ -91,6 +91,25 @@ public sealed class GameSettings
     /// <summary>The shipped values, built in code.</summary>
     public static GameSettings CreateDefault() => new();
 
+    // A look variant (the colour-blind palette) is made once per record, so every scene plays with the same copy.
+    private GameSettings? _variant;
+    private GameSettings? _designedFrom;
+
+    /// <summary>The designers' record this one was copied from (itself when it is the designers' own).</summary>
+    public GameSettings designed => _designedFrom ?? this;
+
+    /// <summary>A copy of the designers' record changed by <paramref name="change"/>, made on the first call and kept.</summary>
+    public GameSettings LookVariant(Action<GameSettings> change)
+    {
+        var root = designed;
+        if (root._variant != null) return root._variant;
+        var copy = (GameSettings)root.MemberwiseClone();
+        copy._variant = null;
+        copy._designedFrom = root;
+        change(copy);
+        return root._variant = copy;
+    }
+
     /// <summary>The store keys the game saves progress under.</summary>
     public record struct StaticKeys
     {

@@ -24,6 +24,12 @@ public static class KeyboardDressing
 
     public static void Dress(ArenaInterfaceParts parts)
     {
+        // The score bar's opponent half takes the side's colour of the palette in use.
+        if (PlayerOptions.colourBlind)
+        {
+            var bar = parts.scoreBar.GetComponent<UIImage>();
+            if (bar != null) bar.color = SidePalette.OpponentZonePaint;
+        }
         FocusPanel(parts.ui.levelCompletePanel);
         FocusPanel(parts.ui.levelFailedPanel);
         FocusPanel(parts.ui.levelDrawPanel);
