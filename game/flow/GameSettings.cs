@@ -20,7 +20,7 @@ public sealed class GameSettings
 
     // ---- economy and upgrades
     public bool enableCoins = true;
-    public int coinPerBox = 5;
+    public int coinPerBox = 13;
     public float shootFrequencyIncreasePerLevel = 0.012f;
     public float shootVelocityIncreasePerLevel = 0.6f;
     public float pusherSizeIncreasePerLevel = 0.25f;
@@ -31,7 +31,7 @@ public sealed class GameSettings
     public float minPushForcePerPusher = 4f;
     public float maxPushForcePerPusher = 12f;
     public float crowdMultiplier = 0.3f;
-    public float boxVelocityCap = 4f;
+    public float boxVelocityCap = 6f;
 
     // ---- box icons
     public bool useVelocityIconsOnBoxes = true;

@@ -101,8 +101,8 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"coinPerBox\": 5,", "\"coinPerBox\": 5,,", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
-    [InlineData("\"coinPerBox\": 5,", "\"coinPerBox\": 5", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
+    [InlineData("\"coinPerBox\": 13,", "\"coinPerBox\": 13,,", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
+    [InlineData("\"coinPerBox\": 13,", "\"coinPerBox\": 13", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
     [InlineData("\"largeScale\": 3,", "\"largeScale\": three,", "settings.json: malformed JSON after field \"largeScale\" at line ")]
     public void Malformed_json_names_the_field_it_broke_after(string find, string replace, string start)
     {
