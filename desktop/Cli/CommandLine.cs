@@ -23,11 +23,16 @@ public sealed class CommandLine
     public int pushers = 1000;
     public float seconds = 10f;
     public bool oneSide;
+    /// <summary>Where sim draws its balance picture (a .png), if asked.</summary>
+    public string? report;
+    /// <summary>Recorded sim runs (JSON lines) to draw instead of playing new attempts.</summary>
+    public List<string> reportFrom = new();
 
     public const string Usage =
         "usage: tugbox [--data-dir DIR] [--seed N] [--device-model TEXT] [--scene N] [--settings FILE]\n" +
         "              [--screenshot FILE.png --frames N] [--autoplay]\n" +
         "       tugbox sim [--levels N] [--seed N] [--bot idle|sweep|smart] [--data-dir DIR] [--max-seconds S]\n" +
+        "                  [--report FILE.png [--from RUN.jsonl,...]]\n" +
         "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side]\n" +
         "       tugbox store dump [--data-dir DIR]\n" +
         "       tugbox --help";
@@ -81,6 +86,8 @@ public sealed class CommandLine
                     case "--pushers": cl.pushers = Int(a, Next(), min: 1); break;
                     case "--seconds": cl.seconds = Float(a, Next(), min: 0.1f); break;
                     case "--one-side": cl.oneSide = true; break;
+                    case "--report": cl.report = Next(); break;
+                    case "--from": cl.reportFrom.AddRange(Next().Split(',', StringSplitOptions.RemoveEmptyEntries)); break;
                     default: throw new ArgumentException($"unknown option \"{a}\"");
                 }
             }
@@ -93,6 +100,16 @@ public sealed class CommandLine
         if (cl.screenshot != null && !cl.screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = "--screenshot must name a .png file";
+            return null;
+        }
+        if (cl.report != null && !cl.report.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = "--report must name a .png file";
+            return null;
+        }
+        if (cl.reportFrom.Count > 0 && cl.report == null)
+        {
+            error = "--from needs --report FILE.png";
             return null;
         }
         return cl;
