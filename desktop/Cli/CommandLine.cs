@@ -30,12 +30,17 @@ public sealed class CommandLine
     public bool jobsGiven;
     /// <summary>The arguments as given; sim --seeds hands them on to each seed's run.</summary>
     public string[] args = Array.Empty<string>();
+    /// <summary>Where sim draws its balance picture (a .png), if asked.</summary>
+    public string? report;
+    /// <summary>Recorded sim runs (JSON lines) to draw instead of playing new attempts.</summary>
+    public List<string> reportFrom = new();
 
     public const string Usage =
         "usage: tugbox [--data-dir DIR] [--seed N] [--device-model TEXT] [--scene N] [--settings FILE]\n" +
         "              [--screenshot FILE.png --frames N] [--autoplay]\n" +
         "       tugbox sim [--levels N] [--seed N] [--bot idle|sweep|smart] [--data-dir DIR] [--max-seconds S]\n" +
         "                  [--seeds A-B [--jobs N]]\n" +
+        "                  [--report FILE.png [--from RUN.jsonl,...]]\n" +
         "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side] [--floor]\n" +
         "       tugbox store dump [--data-dir DIR]\n" +
         "       tugbox --help";
@@ -94,6 +99,8 @@ public sealed class CommandLine
                         cl.seeds = Tugbox.Game.SeedRange.Parse(Next(), out var seedsError) ?? throw new ArgumentException(seedsError);
                         break;
                     case "--jobs": cl.jobs = Int(a, Next(), min: 1); cl.jobsGiven = true; break;
+                    case "--report": cl.report = Next(); break;
+                    case "--from": cl.reportFrom.AddRange(Next().Split(',', StringSplitOptions.RemoveEmptyEntries)); break;
                     default: throw new ArgumentException($"unknown option \"{a}\"");
                 }
             }
@@ -108,6 +115,16 @@ public sealed class CommandLine
         if (cl.screenshot != null && !cl.screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = "--screenshot must name a .png file";
+            return null;
+        }
+        if (cl.report != null && !cl.report.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = "--report must name a .png file";
+            return null;
+        }
+        if (cl.reportFrom.Count > 0 && cl.report == null)
+        {
+            error = "--from needs --report FILE.png";
             return null;
         }
         return cl;
