@@ -17,3 +17,13 @@ public sealed class ProgramSimsCollection
 {
     public const string Name = "Program sims over many seeds";
 }
+
+/// <summary>
+/// Tests of the collector itself: the level's no-collection budget and full collections are the whole
+/// process's, so other tests allocating meanwhile would end the budget or keep objects alive.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeHeapCollection
+{
+    public const string Name = "The whole process's heap";
+}
