@@ -244,7 +244,7 @@ public sealed class UiRenderer
         // Long text scrolls so its end (and the caret) stays in view while typing.
         float x = inner.X;
         if (!empty && width > inner.Width) x = field.isFocused ? inner.X + inner.Width - width - size * 0.15f : inner.X;
-        float y = inner.Y + (inner.Height - face.lineHeight(size)) * 0.5f;
+        float y = inner.Y + (inner.Height - face.LineHeight(size)) * 0.5f;
         PushClip(new Rectangle(r.X + 2, r.Y, Math.Max(0, r.Width - 4), r.Height));
         float end = face.DrawLine(text, 0, text.Length, new Vector2(x, y), size, color);
         if (field.isFocused && (Raylib.GetTime() % 1.0) < 0.55)

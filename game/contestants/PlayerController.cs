@@ -9,7 +9,7 @@ namespace Tugbox.Game;
 /// between two walls, and fires pushers straight ahead at a fixed cadence while the finger is down.
 /// Each shot spends one unit of ink; ink refills one unit at a time on a timer.
 /// </summary>
-public sealed class PlayerController : Component
+public sealed class PlayerController : Contestant
 {
     public const string HolderName = "PlayerPushers";
     /// <summary>The first refill comes this long after start.</summary>
@@ -20,20 +20,14 @@ public sealed class PlayerController : Component
     public const float KeySlideSpeed = 16f;
 
     public Template? pusherTemplate;
-    public GameObject? shooterTransform;
     public GameObject? rightWall;
     public GameObject? leftWall;
-    public float lastShotTime;
     public Rigidbody? body;
     public Vector3 targetPosition;
     public Vector3 position;
-    public ShooterController? shooter;
-    public int shooterInk;
 
     // The arena floor: horizontal, through the world origin.
     private static readonly Plane Floor = new(Vector3.UnitY, 0f);
-
-    public float timeSinceLastShot => Time.time - lastShotTime;
 
     protected override void Start()
     {
@@ -62,23 +56,11 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>The current minimum time between shots; shorter with each ShootFrequency level.</summary>
-    public float ShotInterval()
+    public override float ShotInterval()
     {
         var s = Settings.s;
         int level = LevelManager.Instance.upgradeManager?.shootFrequencyLevel ?? 1;
         return s.shootInterval - s.shootFrequencyIncreasePerLevel * (level - 1);
-    }
-
-    public void Shoot()
-    {
-        if (shooterInk < 1) return;
-        float interval = ShotInterval();
-        // 0 means no shot yet: the very first press fires at once.
-        if (lastShotTime != 0f && !(Time.time - lastShotTime > interval)) return;
-        shooter?.Shoot(shooterTransform!.transform.position, transform.forward);
-        // Spent even when the shooter made nothing (play blocked, no box ahead).
-        lastShotTime = Time.time;
-        shooterInk--;
     }
 
     public void MovePlayer()

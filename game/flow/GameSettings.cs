@@ -13,25 +13,25 @@ public sealed class GameSettings
     public bool debugMode = false;
     /// <summary>Current difficulty offset; the game moves it between min and max as the player wins or fails.</summary>
     public float difficulty = 0f;
-    public int minDifficulty = -16;
+    public int minDifficulty = -24;
     public int maxDifficulty = 30;
     public bool shouldUpdateDifficultyOnPlayMode = true;
     public bool useColoredWinGround = true;
 
     // ---- economy and upgrades
     public bool enableCoins = true;
-    public int coinPerBox = 5;
+    public int coinPerBox = 13;
     public float shootFrequencyIncreasePerLevel = 0.012f;
     public float shootVelocityIncreasePerLevel = 0.6f;
     public float pusherSizeIncreasePerLevel = 0.25f;
 
     // ---- pushing
     public float pushForce = 8f;
-    public float maxPushForcePerBox = 100f;
+    public float maxPushForcePerBox = 150f;
     public float minPushForcePerPusher = 4f;
     public float maxPushForcePerPusher = 12f;
     public float crowdMultiplier = 0.3f;
-    public float boxVelocityCap = 4f;
+    public float boxVelocityCap = 6f;
 
     // ---- box icons
     public bool useVelocityIconsOnBoxes = true;
@@ -68,6 +68,10 @@ public sealed class GameSettings
     public int largeWeight = 9;
     public int mediumScale = 2;
     public int largeScale = 3;
+
+    // ---- physics step
+    /// <summary>Keep the physics step at 0.02 s however big the crowd; off, a crowd lengthens it to save work.</summary>
+    public bool fixedPhysicsStep = false;
 
     // ---- captions
     public List<string> failOutcomeText = new() { "So close...", "Try again!", "Almost had it!", "Not this time!", "Push harder!" };

@@ -1,0 +1,19 @@
+namespace Tugbox.Tests;
+
+/// <summary>
+/// Seeded runs compared exactly, inside the test process. The physics library numbers bodies and
+/// contacts from one counter per process, so other games stepping at the same time could change the
+/// ids a run gets and, through them, the order its contacts are met in.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ExactRepeatsCollection
+{
+    public const string Name = "Seeded runs compared exactly";
+}
+
+/// <summary>The real program's sims over many seeds: child processes that want the machine's cores.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProgramSimsCollection
+{
+    public const string Name = "Program sims over many seeds";
+}
