@@ -6,14 +6,14 @@ namespace Tugbox.Tests;
 /// ids a run gets and, through them, the order its contacts are met in.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ExactRepeatsCollection
+public sealed class ExactRepeats
 {
     public const string Name = "Seeded runs compared exactly";
 }
 
 /// <summary>The real program's sims over many seeds: child processes that want the machine's cores.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProgramSimsCollection
+public sealed class ProgramSims
 {
     public const string Name = "Program sims over many seeds";
 }

@@ -206,6 +206,9 @@ public sealed class SimRunner
 
     public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r, GameJson.Default.AttemptReport);
 
+    /// <summary>An attempt read back from its JSON line (throws <see cref="JsonException"/> on a malformed one).</summary>
+    public static AttemptReport? FromJson(string json) => JsonSerializer.Deserialize(json, GameJson.Default.AttemptReport);
+
 
     /// <summary>The closing summary of a run.</summary>
     public static string Summary(IReadOnlyList<AttemptReport> reports)

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Tugbox.Tests.Cli;
 
 /// <summary>The real program's sim over a few seeds, on one worker and on three.</summary>
-[Collection(ProgramSimsCollection.Name)]
+[Collection(ProgramSims.Name)]
 public class SimSeedsProgramTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tugbox-seeds-" + Guid.NewGuid().ToString("N"));
