@@ -18,6 +18,7 @@ public static class GameApp
     public static Runtime Create(GameOptions options, bool openFiles = true)
     {
         ArenaDressing.Install();
+        KeyboardDressing.Install(); // after the dressing: it dresses the pop-ups the dressing builds
         var rt = new Runtime(options.seed);
         if (openFiles)
         {

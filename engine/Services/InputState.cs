@@ -37,7 +37,7 @@ public sealed class InputState
     /// <summary>The stick's sideways travel with the dead zone taken out.</summary>
     public float padX { get; private set; }
     /// <summary>Which device the player touched last; hints and the focus ring follow it.</summary>
-    public InputDevice lastDevice { get; private set; } = InputDevice.Mouse;
+    public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _held = new();
     private int _padDown, _padPressed;
@@ -129,7 +129,7 @@ public sealed class InputState
 
         if (_pressed.Count > 0) lastDevice = InputDevice.Keyboard;
         if (_padPressed != 0 || padX != 0f) lastDevice = InputDevice.Gamepad;
-        if (pointerDown || moved) lastDevice = InputDevice.Mouse;
+        if (pointerDown || moved) lastDevice = InputDevice.Pointer;
     }
 }
 
@@ -138,8 +138,8 @@ public enum Key { Backspace, Enter, Escape, F3, F11, M, Left, Right, Delete, Hom
 /// <summary>Gamepad buttons the game reads (A is the bottom face button, B the right one).</summary>
 public enum PadButton { A, B, Start, Left, Right, Up, Down, RightTrigger }
 
-/// <summary>The kinds of device a player can play with (Mouse stands for any pointer, touch included).</summary>
-public enum InputDevice { Mouse, Keyboard, Gamepad }
+/// <summary>The kinds of device a player can play with.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
 
 /// <summary>Static access to the sampled primary pointer (mouse button or touch).</summary>
 public static class Input

@@ -27,7 +27,7 @@ public sealed class UISystem
     /// <summary>The keyboard and gamepad focus of the open panels.</summary>
     public FocusNavigator focus { get; }
     /// <summary>The focus ring shows while the player uses the keyboard or a gamepad.</summary>
-    public bool showFocusRing => focus.focused != null && _runtime.Input.lastDevice != InputDevice.Mouse;
+    public bool showFocusRing => focus.focused != null && _runtime.Input.lastDevice != InputDevice.Pointer;
     /// <summary>Interface text is drawn this much larger (the large-text option); layouts keep their rectangles.</summary>
     public float textScale { get; set; } = 1f;
 

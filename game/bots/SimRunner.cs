@@ -206,8 +206,8 @@ public sealed class SimRunner
 
     public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r, GameJson.Default.AttemptReport);
 
-    /// <summary>An attempt read back from its JSON line (throws <see cref="JsonException"/> on a malformed one).</summary>
-    public static AttemptReport? FromJson(string json) => JsonSerializer.Deserialize(json, GameJson.Default.AttemptReport);
+    /// <summary>One attempt line as printed by <see cref="ToJson"/>; throws JsonException on a malformed line.</summary>
+    public static AttemptReport? FromJson(string line) => JsonSerializer.Deserialize(line, GameJson.Default.AttemptReport);
 
 
     /// <summary>The closing summary of a run.</summary>

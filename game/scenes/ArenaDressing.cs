@@ -60,7 +60,6 @@ public static class ArenaDressing
 
         BuildHandCursor(rt);
         Camera.main?.gameObject.AddComponent<FixDepthForAndroid>();
-        KeyboardDressing.Dress(parts); // last: it dresses the pop-ups built above
     }
 
     private static void AddCaption(GameObject? panel, bool didWin)

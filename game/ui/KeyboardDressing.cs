@@ -5,8 +5,7 @@ namespace Tugbox.Game;
 /// <summary>
 /// Makes the arena's panels and pop-ups work from the keyboard and gamepad: focus groups on the
 /// outcome panels (the tap control focused first), a press of Space, Enter or A to dismiss a hint
-/// pop-up, hints that name the key or button of the device in use, and the score bar in the palette in use.
-/// The arena's dressing calls it once it has built the pop-ups.
+/// pop-up, and hints that name the key or button of the device in use.
 /// </summary>
 public static class KeyboardDressing
 {
@@ -16,6 +15,17 @@ public static class KeyboardDressing
     public const string MouseLine = "Hold the mouse button to fire pushers\nat the boxes. Push them into the red zone!";
     public const string KeyLine = "Hold SPACE to fire pushers, \u2190 \u2192 or A D\nto slide. Push the boxes into the red zone!";
     public const string PadLine = "Hold A or the right trigger to fire,\nthe stick or d-pad slides. Push to the red zone!";
+
+    private static readonly object InstallGate = new();
+
+    public static void Install()
+    {
+        // Only ever added, never taken out and put back: a game starting on another thread meanwhile
+        // must not find the hook missing.
+        lock (InstallGate)
+            if (ArenaInterfaceHooks.Attach?.GetInvocationList().Contains((Action<ArenaInterfaceParts>)Dress) != true)
+                ArenaInterfaceHooks.Attach += Dress;
+    }
 
     public static void Dress(ArenaInterfaceParts parts)
     {

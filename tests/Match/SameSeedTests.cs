@@ -3,7 +3,7 @@ using Tugbox.Game;
 namespace Tugbox.Tests.Match;
 
 /// <summary>A seeded run played twice in one process repeats exactly.</summary>
-[Collection(ExactRepeats.Name)]
+[Collection(ExactRepeatsCollection.Name)]
 public class SameSeedTests : IDisposable
 {
     private readonly ShippedGame _game = new();
