@@ -66,3 +66,33 @@ public sealed class NameScreenKeysTests : IDisposable
         Assert.Equal(KeyboardDressing.TapOutsideHint, hint.text);
     }
 }
+
+/// <summary>The upgrade pop-up of the later levels from the keyboard.</summary>
+public sealed class UpgradePopupKeysTests : IDisposable
+{
+    private readonly ArenaKeys a = new(level: 4);
+    public void Dispose() => a.Dispose();
+
+    [Fact]
+    public void TheArrowsReachTheBuyButtonsEscLeavesThemAndSpaceStartsTheLevel()
+    {
+        var popup = a.Find("UpgradePopup");
+        Assert.True(popup.activeSelf);
+        Assert.Null(a.focused);
+        a.Tap(Key.Down);
+        Assert.Equal("BuyButton", a.focused?.name);
+        a.Tap(Key.Down);
+        Assert.Equal("BuyButton", a.focused?.name);
+        Assert.NotSame(popup.transform.Find("Card")!.Find("ShootFrequency")!.Find("BuyButton")!.gameObject, a.focused);
+        Assert.True(LevelManager.Current!.blockPlaying);
+
+        // Esc takes the focus off the buttons (without pausing); then Space dismisses the pop-up as a tap beside it does.
+        a.Tap(Key.Escape);
+        Assert.Null(a.focused);
+        Assert.False(a.pause.isPaused);
+        a.Tap(Key.Space);
+        a.host.Run(40);
+        Assert.False(popup.activeSelf);
+        Assert.False(LevelManager.Current!.blockPlaying);
+    }
+}
