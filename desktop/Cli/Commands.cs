@@ -30,8 +30,12 @@ public static class Commands
         // Without a folder of its own a sim plays on a fresh one, so it never advances the player's save
         // and a seed prints the same attempts on every run.
         using var data = DataFolder.For(cl.dataDir);
+        using var stop = new StopSignals();
         using var rt = GameApp.Create(new GameOptions(data.path, cl.seed, cl.deviceModel, record));
-        var runner = new SimRunner(rt, Enum.Parse<BotKind>(cl.bot), cl.maxSeconds, measureHeap: true);
+        var runner = new SimRunner(rt, Enum.Parse<BotKind>(cl.bot), cl.maxSeconds, measureHeap: true)
+        {
+            stopRequested = () => stop.requested,
+        };
         var reports = new List<AttemptReport>();
         foreach (var report in runner.Run(cl.levels))
         {
@@ -40,7 +44,10 @@ public static class Commands
             stdout.Flush();
         }
         stdout.WriteLine(SimRunner.Summary(reports));
-        return 0;
+        if (!stop.requested) return 0;
+        // The store closes and the log is written as the runtime goes, on the way out.
+        rt.Log.Info($"Stopped by {stop.signal} after {reports.Count} attempts.");
+        return stop.exitCode;
     }
 
     public static int Bench(CommandLine cl, GameSettings record, TextWriter stdout)

@@ -30,6 +30,8 @@ public sealed class WindowHost : IDisposable
     public Action<Runtime>? beforeFrame;
     /// <summary>Called when the player presses M; without it M toggles the audio system's mute switch.</summary>
     public Action? onMute;
+    /// <summary>Asked after every frame; true closes the window as its close button would (a stop signal).</summary>
+    public Func<bool>? stopRequested;
     /// <summary>Tells the overlay whether the game is paused.</summary>
     public Func<bool>? isPaused;
     /// <summary>Extra key/value lines for the debug overlay, asked for a few times a second.</summary>
@@ -52,7 +54,7 @@ public sealed class WindowHost : IDisposable
         if (!Open()) return 1;
         int frame = 0;
         bool shooting = !string.IsNullOrEmpty(_options.screenshotPath);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !(stopRequested?.Invoke() ?? false))
         {
             frame++;
             _minimised = Raylib.IsWindowMinimized();

@@ -60,11 +60,20 @@ public sealed class SimRunner
     /// <summary>Frames to give the panel and the load after an outcome before giving up on it.</summary>
     private const int TransitionFrameBudget = 60 * 30;
 
+    /// <summary>Checked every frame: when it turns true the run stops after the frame, without the attempt in hand.</summary>
+    public Func<bool>? stopRequested { get; set; }
+
+    private bool Stopping() => stopRequested?.Invoke() ?? false;
+
     public IEnumerable<AttemptReport> Run(int attempts, int startScene = 0)
     {
         _rt.Scenes.LoadSceneNow(startScene);
-        for (int i = 1; i <= attempts; i++)
-            yield return PlayOne(i);
+        for (int i = 1; i <= attempts && !Stopping(); i++)
+        {
+            var report = PlayOne(i);
+            if (Stopping()) yield break;
+            yield return report;
+        }
     }
 
     private AttemptReport PlayOne(int attemptNo)
@@ -93,7 +102,7 @@ public sealed class SimRunner
         int frame = 0;
         double speedSum = 0;
         int speedSamples = 0;
-        while (outcome == null && _rt.Time.time - start < _maxSeconds)
+        while (outcome == null && _rt.Time.time - start < _maxSeconds && !Stopping())
         {
             _bot.BeforeFrame(_rt);
             _host.Step();
@@ -125,11 +134,12 @@ public sealed class SimRunner
             _rt.Scenes.LoadScene(GameApp.ArenaScene);
         }
         // Let the panel open and the bot tap it, until the next scene has loaded.
-        for (int f = 0; f < TransitionFrameBudget && _rt.Scenes.loadsCompleted == loads && _rt.Scenes.pendingSceneIndex == null; f++)
+        for (int f = 0; f < TransitionFrameBudget && _rt.Scenes.loadsCompleted == loads && _rt.Scenes.pendingSceneIndex == null && !Stopping(); f++)
         {
             _bot.BeforeFrame(_rt);
             _host.Step();
         }
+        if (Stopping()) return report;
         if (_rt.Scenes.loadsCompleted == loads && _rt.Scenes.pendingSceneIndex == null)
         {
             Settings.Instance.shouldLoadPreviousSetup = true;
