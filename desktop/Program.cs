@@ -39,7 +39,7 @@ public static class Program
             using var log = new Tugbox.Engine.EngineLog { problemsOut = TextWriter.Null };
             if (cl.kind == CommandKind.Play || cl.dataDir != null) log.OpenFile(Path.Combine(GameApp.ResolveDataDir(cl.dataDir), "tugbox.log"));
             else log.echoToConsole = true;
-            record = SettingsLoader.Load(cl.settingsPath ?? SettingsLoader.DefaultPath, log);
+            record = cl.settingsPath != null ? SettingsLoader.Load(cl.settingsPath, log) : SettingsLoader.LoadShipped(log);
         }
         catch (SettingsException e)
         {
@@ -51,6 +51,7 @@ public static class Program
         {
             return cl.kind switch
             {
+                CommandKind.Sim when cl.seeds != null => SimSeedsCommand.Run(cl, Console.Out, Console.Error),
                 CommandKind.Sim => Commands.Sim(cl, record, Console.Out),
                 CommandKind.Bench => Commands.Bench(cl, record, Console.Out),
                 _ => Play(cl, record),

@@ -35,12 +35,25 @@ public sealed class CommandLine
     public int pushers = 1000;
     public float seconds = 10f;
     public bool oneSide;
+    public bool floor;
+    /// <summary>sim over many seeds: one chain per seed, <see cref="jobs"/> at a time.</summary>
+    public Tugbox.Game.SeedRange? seeds;
+    public int jobs = 1;
+    public bool jobsGiven;
+    /// <summary>The arguments as given; sim --seeds hands them on to each seed's run.</summary>
+    public string[] args = Array.Empty<string>();
+    /// <summary>Where sim draws its balance picture (a .png), if asked.</summary>
+    public string? report;
+    /// <summary>Recorded sim runs (JSON lines) to draw instead of playing new attempts.</summary>
+    public List<string> reportFrom = new();
 
     public const string Usage =
         "usage: tugbox [--data-dir DIR] [--seed N] [--device-model TEXT] [--scene 0|1|2] [--settings FILE]\n" +
         "              [--screenshot FILE.png --frames N] [--autoplay]\n" +
         "       tugbox sim [--levels N] [--seed N] [--bot idle|sweep|smart] [--data-dir DIR] [--max-seconds S]\n" +
-        "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side] [--data-dir DIR]\n" +
+        "                  [--seeds A-B [--jobs N]]\n" +
+        "                  [--report FILE.png [--from RUN.jsonl,...]]\n" +
+        "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side] [--floor] [--data-dir DIR]\n" +
         "       tugbox store dump [--data-dir DIR]\n" +
         "       tugbox --help | --version";
 
@@ -64,17 +77,22 @@ public sealed class CommandLine
         Value("--levels", Takes.Sim, (cl, v) => cl.levels = Int("--levels", v, 1, 1_000_000)),
         Value("--bot", Takes.Sim, (cl, v) => cl.bot = Bot(v)),
         Value("--max-seconds", Takes.Sim, (cl, v) => cl.maxSeconds = Float("--max-seconds", v, 0.1f, 86_400f)),
+        Value("--seeds", Takes.Sim, (cl, v) => cl.seeds = Tugbox.Game.SeedRange.Parse(v, out var seedsError) ?? throw new ArgumentException(seedsError)),
+        Value("--jobs", Takes.Sim, (cl, v) => { cl.jobs = Int("--jobs", v, 1, 1024); cl.jobsGiven = true; }),
+        Value("--report", Takes.Sim, (cl, v) => cl.report = v),
+        Value("--from", Takes.Sim, (cl, v) => cl.reportFrom.AddRange(v.Split(',', StringSplitOptions.RemoveEmptyEntries))),
         Value("--pushers", Takes.Bench, (cl, v) => cl.pushers = Int("--pushers", v, 1, 20_000)),
         // Measured at 60 frames a second: an hour is already far more than a bench needs.
         Value("--seconds", Takes.Bench, (cl, v) => cl.seconds = Float("--seconds", v, 0.1f, 3_600f)),
         Switch("--one-side", Takes.Bench, cl => cl.oneSide = true),
+        Switch("--floor", Takes.Bench, cl => cl.floor = true),
     };
 
     /// <summary>Parses arguments; on a fault returns null and sets <paramref name="error"/> to one line.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
         error = null;
-        var cl = new CommandLine();
+        var cl = new CommandLine { args = args };
         int i = 0;
         var command = Takes.Play;
         string commandName = "tugbox";
@@ -116,12 +134,33 @@ public sealed class CommandLine
             }
         }
         cl.kind = wanted;
+        error = SeedsError(cl);
+        if (error != null) return null;
         if (cl.screenshot != null && !cl.screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = "--screenshot must name a .png file";
             return null;
         }
+        if (cl.report != null && !cl.report.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = "--report must name a .png file";
+            return null;
+        }
+        if (cl.reportFrom.Count > 0 && cl.report == null)
+        {
+            error = "--from needs --report FILE.png";
+            return null;
+        }
         return cl;
+    }
+
+    /// <summary>--jobs goes with --seeds, and --seeds replaces --seed.</summary>
+    private static string? SeedsError(CommandLine cl)
+    {
+        if (cl.kind is CommandKind.Help or CommandKind.Version) return null;
+        if (cl.jobsGiven && cl.seeds == null) return "--jobs needs --seeds A-B";
+        if (cl.seeds != null && cl.seedGiven) return "--seed and --seeds cannot be given together";
+        return null;
     }
 
     private static string Bot(string text) =>

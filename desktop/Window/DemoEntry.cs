@@ -4,11 +4,16 @@ using Tugbox.Engine;
 
 namespace Tugbox.Desktop.Window;
 
-/// <summary>Runs the demo scene in a window: <c>[--units N] [--confetti] [--gallery] [--hold x,y] [--stats] [--camera x,y,z] [--look-at x,y,z] [--overlay] [--screenshot FILE --frames N] [--seed N]</c>.</summary>
+/// <summary>
+/// A developer's tool, not part of the game: runs the renderer's test scene in a window,
+/// <c>tugbox demo [--units N] [--confetti] [--gallery] [--hold x,y] [--stats] [--camera x,y,z] [--look-at x,y,z]
+/// [--overlay] [--no-msaa] [--screenshot FILE --frames N] [--width W] [--height H] [--fps N] [--seed N]</c>.
+/// </summary>
 public static class DemoEntry
 {
-    public static int RunDemo(string[] args)
+    public static int RunDemo(string[] args, TextWriter? stderr = null)
     {
+        stderr ??= Console.Error;
         var options = new WindowOptions();
         int units = 300, seed = 1;
         bool confetti = false, gallery = false, stats = false;
@@ -43,12 +48,12 @@ public static class DemoEntry
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"tugbox: {e.Message}");
+            stderr.WriteLine($"tugbox: {e.Message}");
             return 2;
         }
         if (Program.NoDisplay() is { } why)
         {
-            Console.Error.WriteLine($"tugbox: no display: {why}");
+            stderr.WriteLine($"tugbox: no display: {why}");
             return 2;
         }
         using var runtime = new Runtime(seed);

@@ -10,11 +10,8 @@ namespace Tugbox.Game;
 /// range (in the field table) is such a mistake. Values inside it that the game does not expect are only
 /// warned about (one log line each) and used as they are, so designers can experiment.
 /// </summary>
-public static class SettingsLoader
+public static partial class SettingsLoader
 {
-    /// <summary>The settings file shipped next to the running binary.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "settings.json");
-
     /// <summary>Keys the game writes itself; a designer key must not land on one of them.</summary>
     private static readonly string[] ReservedKeys = { "levelCount", "last_difficulty", "Sound", "Haptic" };
 
@@ -27,7 +24,12 @@ public static class SettingsLoader
         {
             throw new SettingsException($"{file}: cannot read {path} ({OneLine(e.Message)})", e);
         }
+        return Load(bytes, file, log);
+    }
 
+    /// <summary>Reads a record already in memory; <paramref name="file"/> names it in messages.</summary>
+    public static GameSettings Load(byte[] bytes, string file, EngineLog? log)
+    {
         var settings = new GameSettings();
         using (var doc = Parse(bytes, file))
             Fields.Root.ReadObject(new Value(doc.RootElement, "", file), settings);
@@ -115,7 +117,7 @@ public static class SettingsLoader
     }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
-    private static string Quote(string s) => JsonSerializer.Serialize(s);
+    private static string Quote(string s) => JsonSerializer.Serialize(s, GameJson.Default.String);
     private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
 
     // ---------------------------------------------------------------- reading values
@@ -352,6 +354,7 @@ public static class SettingsLoader
             ("largeWeight", (s, v) => s.largeWeight = v.Int(0, 10000)),
             ("mediumScale", (s, v) => s.mediumScale = v.Int(0, 20)),
             ("largeScale", (s, v) => s.largeScale = v.Int(0, 20)),
+            ("fixedPhysicsStep", (s, v) => s.fixedPhysicsStep = v.Bool()),
             ("failOutcomeText", (s, v) => s.failOutcomeText = v.TextList()),
             ("winOutcomeText", (s, v) => s.winOutcomeText = v.TextList()),
             ("feedbackTemplate", (s, v) => s.feedbackTemplate = v.Template(ArenaTemplates.Feedback)),
