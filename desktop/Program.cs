@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tugbox.Desktop.Cli;
 using Tugbox.Game;
 
@@ -14,16 +15,19 @@ public static class Program
         if (args.Length > 0 && args[0] == "demo") return Window.DemoEntry.RunDemo(args[1..]);
 
         var cl = CommandLine.Parse(args, out var error);
-        if (cl == null)
-        {
-            Console.Error.WriteLine($"tugbox: {error}");
-            return 2;
-        }
+        if (cl == null) return Refuse(error!);
         if (cl.kind == CommandKind.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (cl.kind == CommandKind.Version)
+        {
+            Console.WriteLine($"tugbox {Version}");
+            return 0;
+        }
+        // Checked before anything opens: without a display the window library would crash the process.
+        if (cl.kind == CommandKind.Play && NoDisplay() is { } noDisplay) return Refuse($"no display: {noDisplay}");
         if (cl.kind == CommandKind.StoreDump) return Commands.StoreDump(cl, Console.Out, Console.Error);
 
         GameSettings record;
@@ -31,7 +35,8 @@ public static class Program
         {
             // Range warnings of the record go to the game's log in its data folder; a designer tool run
             // without a folder of its own says them on standard error instead.
-            using var log = new Tugbox.Engine.EngineLog();
+            // The game opens the same log again and says once if it cannot be written.
+            using var log = new Tugbox.Engine.EngineLog { problemsOut = TextWriter.Null };
             if (cl.kind == CommandKind.Play || cl.dataDir != null) log.OpenFile(Path.Combine(GameApp.ResolveDataDir(cl.dataDir), "tugbox.log"));
             else log.echoToConsole = true;
             record = cl.settingsPath != null ? SettingsLoader.Load(cl.settingsPath, log) : SettingsLoader.LoadShipped(log);
@@ -60,4 +65,27 @@ public static class Program
     }
 
     private static int Play(CommandLine cl, GameSettings record) => PlayCommand.Run(cl, record);
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"tugbox: {message}");
+        return 2;
+    }
+
+    /// <summary>The program's version, as the build stamps it (without the source revision).</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(Program).Assembly;
+            string? v = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? assembly.GetName().Version?.ToString();
+            if (v == null) return "unknown";
+            int plus = v.IndexOf('+');
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
+
+    /// <summary>Why no window can be opened here, or null. Only the window needs a display.</summary>
+    public static string? NoDisplay() => DisplayCheck.Problem();
 }

@@ -27,3 +27,10 @@ public sealed class WholeHeapCollection
 {
     public const string Name = "The whole process's heap";
 }
+
+/// <summary>Tests that set the process's environment (the data folder variable) for a run they start.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessEnvironmentCollection
+{
+    public const string Name = "The process's environment";
+}

@@ -32,8 +32,12 @@ public static class Commands
         // Without a folder of its own a sim plays on a fresh one, so it never advances the player's save
         // and a seed prints the same attempts on every run.
         using var data = DataFolder.For(cl.dataDir);
+        using var stop = new StopSignals();
         using var rt = GameApp.Create(new GameOptions(data.path, cl.seed, cl.deviceModel, record));
-        var runner = new SimRunner(rt, Enum.Parse<BotKind>(cl.bot), cl.maxSeconds, measureHeap: true);
+        var runner = new SimRunner(rt, Enum.Parse<BotKind>(cl.bot), cl.maxSeconds, measureHeap: true)
+        {
+            stopRequested = () => stop.requested,
+        };
         var reports = new List<AttemptReport>();
         // A person watching a long run in a terminal sees how far it is; piped output stays clean.
         var progress = Console.IsErrorRedirected ? null : new SimProgress(cl.levels, Console.Error);
@@ -47,7 +51,10 @@ public static class Commands
         progress?.Done();
         stdout.WriteLine(SimRunner.Summary(reports));
         if (cl.report != null) BalanceReport.Draw(reports, cl.report);
-        return 0;
+        if (!stop.requested) return 0;
+        // The store closes and the log is written as the runtime goes, on the way out.
+        rt.Log.Info($"Stopped by {stop.signal} after {reports.Count} attempts.");
+        return stop.exitCode;
     }
 
     /// <summary>Draws the balance picture of runs recorded earlier (each line one attempt).</summary>

@@ -13,12 +13,18 @@ public static class PlayCommand
     {
         string dir = GameApp.ResolveDataDir(cl.dataDir);
         int seed = cl.seedGiven ? cl.seed : Environment.TickCount & 0x7fffffff;
+        using var stop = new StopSignals();
         using var rt = GameApp.Create(new GameOptions(dir, seed, cl.deviceModel, record));
         rt.Log.echoToConsole = false;
+        if (cl.scene >= rt.Scenes.sceneCount)
+        {
+            Console.Error.WriteLine($"tugbox: --scene must be from 0 to {rt.Scenes.sceneCount - 1} (got {cl.scene})");
+            return 2;
+        }
         // TUGBOX_CROWD=N: the bench's busy level with N pushers kept alive, to measure the window's cost.
         var crowd = DeveloperAids.Crowd(rt);
         if (crowd != null) crowd.Load();
-        else rt.Scenes.LoadSceneNow(Math.Min(cl.scene, rt.Scenes.sceneCount - 1));
+        else rt.Scenes.LoadSceneNow(cl.scene);
 
         var options = new WindowOptions
         {
@@ -38,7 +44,7 @@ public static class PlayCommand
         }
         options.fullScreen = PlayerOptions.fullScreen;
         DeveloperAids.Apply(options);
-        using var host = new WindowHost(rt, options);
+        using var host = new WindowHost(rt, options) { stopRequested = () => stop.requested };
         host.onFullScreenKey = () => PlayerOptions.SetFullScreen(!rt.Screen.fullScreen);
         host.onWindowGeometry = (w, h, x, y) => PlayerOptions.StoreWindow(w, h, x, y);
         // Someone is watching the window: outcome panels stay up long enough to be read.
@@ -68,6 +74,9 @@ public static class PlayCommand
         };
         int code = host.Run();
         if (crowd != null) Console.WriteLine(host.timings.Summary());
-        return code;
+        if (!stop.requested) return code;
+        // The window closes, then the store (its write-ahead log folded in) and the log, as the run ends.
+        rt.Log.Info($"Stopped by {stop.signal}.");
+        return stop.exitCode;
     }
 }

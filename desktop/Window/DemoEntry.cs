@@ -11,8 +11,9 @@ namespace Tugbox.Desktop.Window;
 /// </summary>
 public static class DemoEntry
 {
-    public static int RunDemo(string[] args)
+    public static int RunDemo(string[] args, TextWriter? stderr = null)
     {
+        stderr ??= Console.Error;
         var options = new WindowOptions();
         int units = 300, seed = 1;
         bool confetti = false, gallery = false, stats = false;
@@ -26,28 +27,33 @@ public static class DemoEntry
                 string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
                 switch (a)
                 {
-                    case "--units": units = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--units": units = Int(a, Next(), 0, 20_000); break;
+                    case "--seed": seed = Int(a, Next(), int.MinValue, int.MaxValue); break;
                     case "--confetti": confetti = true; break;
                     case "--gallery": gallery = true; break;
                     case "--stats": stats = true; break;
-                    case "--hold": { var v = ParseVector(Next() + ",0"); hold = new Vector2(v.X, v.Y); break; }
-                    case "--camera": cameraAt = ParseVector(Next()); break;
-                    case "--look-at": lookAt = ParseVector(Next()); break;
+                    case "--hold": { var v = ParseVector(a, Next() + ",0"); hold = new Vector2(v.X, v.Y); break; }
+                    case "--camera": cameraAt = ParseVector(a, Next()); break;
+                    case "--look-at": lookAt = ParseVector(a, Next()); break;
                     case "--overlay": options.debugOverlay = true; break;
                     case "--no-msaa": options.msaa = false; break;
                     case "--screenshot": options.screenshotPath = Next(); break;
-                    case "--frames": options.screenshotFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--width": options.width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--height": options.height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--fps": options.targetFps = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    default: throw new ArgumentException($"unknown option \"{a}\"");
+                    case "--frames": options.screenshotFrames = Int(a, Next(), 1, 100_000_000); break;
+                    case "--width": options.width = Int(a, Next(), 64, 8192); break;
+                    case "--height": options.height = Int(a, Next(), 64, 8192); break;
+                    case "--fps": options.targetFps = Int(a, Next(), 1, 1000); break;
+                    default: throw new ArgumentException($"demo does not take \"{a}\"");
                 }
             }
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"tugbox demo: {e.Message}");
+            stderr.WriteLine($"tugbox: {e.Message}");
+            return 2;
+        }
+        if (Program.NoDisplay() is { } why)
+        {
+            stderr.WriteLine($"tugbox: no display: {why}");
             return 2;
         }
         using var runtime = new Runtime(seed);
@@ -61,10 +67,21 @@ public static class DemoEntry
         return code;
     }
 
-    private static Vector3 ParseVector(string s)
+    private static int Int(string option, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+            throw new ArgumentException($"{option} must be a whole number (got \"{text}\")");
+        if (v < min || v > max) throw new ArgumentException($"{option} must be from {min} to {max} (got {v})");
+        return v;
+    }
+
+    private static Vector3 ParseVector(string option, string s)
     {
         var p = s.Split(',');
-        if (p.Length != 3) throw new ArgumentException($"expected x,y,z but got '{s}'");
-        return new Vector3(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture), float.Parse(p[2], CultureInfo.InvariantCulture));
+        var v = new float[3];
+        for (int i = 0; i < 3 && p.Length == 3; i++)
+            if (!float.TryParse(p[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i])) p = Array.Empty<string>();
+        if (p.Length != 3) throw new ArgumentException($"{option} must be x,y,z (got \"{s}\")");
+        return new Vector3(v[0], v[1], v[2]);
     }
 }

@@ -6,7 +6,8 @@ namespace Tugbox.Desktop.Window;
 /// <summary>
 /// One TTF face as a raylib font atlas. The atlas starts with Latin text and grows on demand: the first
 /// time a codepoint is asked for, the face is reloaded with it (typed names may hold any script). A
-/// codepoint the font file lacks is drawn as a box. Without a font file it falls back to raylib's own font.
+/// character the font file lacks is drawn as one box, however many codepoints make it up (see
+/// <see cref="MissingGlyphs"/>). Without a font file it falls back to raylib's own font.
 /// </summary>
 public sealed unsafe class TextFace : IDisposable
 {
@@ -103,11 +104,13 @@ public sealed unsafe class TextFace : IDisposable
     {
         float w = 0;
         int i = start;
+        var missing = new MissingGlyphs();
         while (i < text.Length)
         {
             int at = i;
             int cp = Codepoints.Next(text, ref i);
             if (cp == '\n') { end = at; return w; }
+            if (missing.Continues(cp, Codepoints.IsInvisible(cp) || GlyphOf(cp) >= 0)) continue;
             w += Advance(cp, size);
         }
         end = i;
@@ -137,11 +140,13 @@ public sealed unsafe class TextFace : IDisposable
         // Centre the glyph box vertically in the line.
         float y = pos.Y + (LineHeight(size) - size) * 0.5f;
         int i = start;
+        var missing = new MissingGlyphs();
         while (i < end)
         {
             int cp = Codepoints.Next(text, ref i);
-            if (Codepoints.IsInvisible(cp)) continue;
+            if (Codepoints.IsInvisible(cp)) { missing.Continues(cp, true); continue; }
             int g = GlyphOf(cp);
+            if (missing.Continues(cp, g >= 0)) continue; // part of a character whose box is drawn
             if (g < 0)
             {
                 float adv = Advance(cp, size);

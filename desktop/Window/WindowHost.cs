@@ -29,6 +29,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Runs before each engine frame, after the window's input was fed (the built-in bot drives from here).</summary>
     public Action<Runtime>? beforeFrame;
+    /// <summary>Asked after every frame; true closes the window as its close button would (a stop signal).</summary>
+    public Func<bool>? stopRequested;
     /// <summary>Called when the player presses F11; without it F11 flips the runtime's full-screen wish.</summary>
     public Action? onFullScreenKey;
     /// <summary>Told the windowed size and place (width, height, x, y) when they have changed and settled.</summary>
@@ -60,7 +62,7 @@ public sealed class WindowHost : IDisposable
         if (!Open()) return 1;
         int frame = 0;
         bool shooting = !string.IsNullOrEmpty(_options.screenshotPath);
-        while (!Raylib.WindowShouldClose() && !_runtime.quitRequested)
+        while (!Raylib.WindowShouldClose() && !_runtime.quitRequested && !(stopRequested?.Invoke() ?? false))
         {
             frame++;
             _minimised = Raylib.IsWindowMinimized();

@@ -11,6 +11,13 @@ public static class CollectionPool<T>
     /// <summary>Collections kept at most; beyond this a returned one is left to the collector.</summary>
     public const int MaxKept = 4096;
 
+    /// <summary>
+    /// Room kept in a collection at most. One that grew past it (a unit in the thick of a crush once) is left
+    /// to the collector: passed on, it would hand its size to every unit after it, and over a long session
+    /// the pool would fill with such giants.
+    /// </summary>
+    public const int MaxKeptCapacity = 256;
+
     [ThreadStatic] private static Stack<List<T>>? t_lists;
     [ThreadStatic] private static Stack<HashSet<T>>? t_sets;
 
@@ -32,6 +39,7 @@ public static class CollectionPool<T>
     public static void Return(List<T> list)
     {
         list.Clear();
+        if (list.Capacity > MaxKeptCapacity) return;
         var pool = t_lists ??= new Stack<List<T>>();
         if (pool.Count < MaxKept) pool.Push(list);
     }
@@ -40,6 +48,7 @@ public static class CollectionPool<T>
     public static void Return(HashSet<T> set)
     {
         set.Clear();
+        if (set.EnsureCapacity(0) > MaxKeptCapacity) return; // asking for none tells the room it has
         var pool = t_sets ??= new Stack<HashSet<T>>();
         if (pool.Count < MaxKept) pool.Push(set);
     }

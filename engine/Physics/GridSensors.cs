@@ -91,11 +91,13 @@ internal sealed class GridSensors
         if (sensor.isDestroyed)
         {
             sensor.sensor = null;
-            _spareStates.Push(st);
+            // Lists grown in a rare crush are not handed on: kept, they would make every detector a giant.
+            if (st.now.Length <= MaxSpareNeighbours && st.before.Length <= MaxSpareNeighbours) _spareStates.Push(st);
         }
     }
 
     private readonly Stack<SensorState> _spareStates = new();
+    private const int MaxSpareNeighbours = 256;
 
     /// <summary>
     /// Before each step: the sensor's listeners, size and place on its body. Kept on the collider,

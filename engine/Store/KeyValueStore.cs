@@ -457,6 +457,12 @@ public sealed class KeyValueStore : IDisposable
         if (_disposed) return;
         _disposed = true;
         _has.Dispose(); _getInt.Dispose(); _getText.Dispose(); _setInt?.Dispose(); _setText?.Dispose();
+        // Fold the write-ahead log into the file, so what was saved sits in prefs.db alone.
+        if (!isReadOnly && !isInMemory)
+        {
+            try { Exec(_db, "PRAGMA wal_checkpoint(TRUNCATE)"); }
+            catch (SqliteException e) { _log?.Warning($"Preferences file {path} could not be checkpointed ({OneLine(e.Message)})."); }
+        }
         _db.Dispose();
     }
 }

@@ -105,7 +105,10 @@ public sealed class UIInputField : Component
     {
         foreach (var rune in typed.EnumerateRunes())
         {
+            // Control and format characters (direction marks, zero-width spaces) are not typed: they show as
+            // nothing or as boxes. The joiners stay, as emoji and some scripts are built with them.
             if (System.Text.Rune.IsControl(rune)) continue;
+            if (System.Text.Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format && rune.Value is not (0x200C or 0x200D)) continue;
             if (characterLimit > 0 && new System.Globalization.StringInfo(text).LengthInTextElements >= characterLimit) break;
             text += rune.ToString();
         }

@@ -68,6 +68,11 @@ public sealed class SimRunner
     /// <summary>Frames to give the panel and the load after an outcome before giving up on it.</summary>
     private const int TransitionFrameBudget = 60 * 30;
 
+    /// <summary>Checked every frame: when it turns true the run stops after the frame, without the attempt in hand.</summary>
+    public Func<bool>? stopRequested { get; set; }
+
+    private bool Stopping() => stopRequested?.Invoke() ?? false;
+
     /// <summary>A lead this large that leaves its box standing (slower than StalledSpeed) counts as a stall.</summary>
     public const int StalledLead = 10;
     public const float StalledSpeed = 0.2f;
@@ -75,8 +80,12 @@ public sealed class SimRunner
     public IEnumerable<AttemptReport> Run(int attempts, int startScene = 0)
     {
         _rt.Scenes.LoadSceneNow(startScene);
-        for (int i = 1; i <= attempts; i++)
-            yield return PlayOne(i);
+        for (int i = 1; i <= attempts && !Stopping(); i++)
+        {
+            var report = PlayOne(i);
+            if (Stopping()) yield break;
+            yield return report;
+        }
     }
 
     private AttemptReport PlayOne(int attemptNo)
@@ -106,7 +115,7 @@ public sealed class SimRunner
         double speedSum = 0;
         int speedSamples = 0;
         double contested = 0, stalled = 0, stalledTrain = 0;
-        while (outcome == null && _rt.Time.time - start < _maxSeconds)
+        while (outcome == null && _rt.Time.time - start < _maxSeconds && !Stopping())
         {
             _bot.BeforeFrame(_rt);
             _host.Step();
@@ -151,11 +160,12 @@ public sealed class SimRunner
             _rt.Scenes.LoadScene(GameApp.ArenaScene);
         }
         // Let the panel open and the bot tap it, until the next scene has loaded.
-        for (int f = 0; f < TransitionFrameBudget && _rt.Scenes.loadsCompleted == loads && _rt.Scenes.pendingSceneIndex == null; f++)
+        for (int f = 0; f < TransitionFrameBudget && _rt.Scenes.loadsCompleted == loads && _rt.Scenes.pendingSceneIndex == null && !Stopping(); f++)
         {
             _bot.BeforeFrame(_rt);
             _host.Step();
         }
+        if (Stopping()) return report;
         if (_rt.Scenes.loadsCompleted == loads && _rt.Scenes.pendingSceneIndex == null)
         {
             Settings.Instance.shouldLoadPreviousSetup = true;

@@ -42,7 +42,7 @@ public sealed class MenuManager : Component
     protected override void Start()
     {
         Application.targetFrameRate = 60;
-        if (inputField != null) inputField.text = Prefs.HasKey(NameKey) ? Prefs.GetString(NameKey) : "";
+        if (inputField != null) inputField.text = Prefs.HasKey(NameKey) ? PlayerName.Clean(Prefs.GetString(NameKey)) : "";
         if (EnemyHolder == null) EnemyHolder = new GameObject("Enemy Holder");
         if (!Prefs.HasKey(LevelKey)) Prefs.SetInt(LevelKey, 1);
         activePlayers = 0;
@@ -50,7 +50,7 @@ public sealed class MenuManager : Component
 
     public void GoButton()
     {
-        string name = inputField?.text ?? "";
+        string name = PlayerName.Clean(inputField?.text);
         if (name.Length > 0)
         {
             if (!_nameTaken)

@@ -8,6 +8,7 @@ namespace Tugbox.Tests.Cli;
 
 /// <summary>The designer tools and the player's data: dumps only look, sims and benches play elsewhere.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _dir = new();

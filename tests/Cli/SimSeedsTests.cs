@@ -35,8 +35,8 @@ public class SimSeedsTests
     [InlineData(new[] { "sim", "--seeds", "1-4" }, null)]
     [InlineData(new[] { "sim", "--jobs", "2" }, "--jobs needs --seeds")]
     [InlineData(new[] { "sim", "--seeds", "1-4", "--seed", "2" }, "cannot be given together")]
-    [InlineData(new[] { "bench", "--seeds", "1-4" }, "tugbox sim only")]
-    [InlineData(new[] { "sim", "--seeds", "1-4", "--jobs", "0" }, "at least 1")]
+    [InlineData(new[] { "bench", "--seeds", "1-4" }, "bench does not take --seeds")]
+    [InlineData(new[] { "sim", "--seeds", "1-4", "--jobs", "0" }, "--jobs must be from 1 to 1024")]
     [InlineData(new[] { "sim", "--seeds", "4-1" }, "lower seed to the higher")]
     public void SeedsAndJobsBelongToSim(string[] args, string? fragment)
     {

@@ -24,6 +24,32 @@ public class TextAndBatchTests
     }
 
     [Theory]
+    [InlineData("Ada", 0)]
+    [InlineData("李小龍", 3)]
+    [InlineData("👩\u200D🚀", 1)]            // an astronaut built of two emoji
+    [InlineData("👨\u200D👩\u200D👧 x", 1)]
+    [InlineData("👍🏽", 1)]                   // with a skin tone
+    [InlineData("🇫🇷🇯🇵", 2)]                 // two flags of two letters each
+    [InlineData("❤\uFE0F", 0)]               // a heart it has, with its emoji selector
+    [InlineData("\u13A0\u0301b", 1)]         // a letter the font lacks, with a mark
+    [InlineData("e\u0301", 0)]                // a letter it has keeps its mark as the font draws it
+    [InlineData("李 李", 2)]
+    public void A_character_the_font_lacks_is_one_box(string text, int boxes)
+    {
+        // The face here knows ASCII, the combining acute and the heart; everything else is missing.
+        static bool Has(int cp) => cp < 0x80 || cp == 0x301 || cp == 0x2764;
+        var missing = new MissingGlyphs();
+        int drawn = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = Codepoints.Next(text, ref i);
+            bool has = Codepoints.IsInvisible(cp) || Has(cp);
+            if (!missing.Continues(cp, has) && !has) drawn++;
+        }
+        Assert.Equal(boxes, drawn);
+    }
+
+    [Theory]
     [InlineData(0x41, "A")]
     [InlineData(0x4E2D, "中")]
     [InlineData(0x1F389, "🎉")]

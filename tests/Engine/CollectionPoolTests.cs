@@ -42,4 +42,22 @@ public class CollectionPoolTests
         Assert.Equal(CollectionPool<Other>.MaxKept, taken.Count(l => lists.Contains(l)));
         Assert.All(taken, l => Assert.Empty(l));
     }
+
+    private sealed class Crowded;
+
+    [Fact]
+    public void ACollectionThatGrewHugeIsNotHandedOn()
+    {
+        // One crush must not make every later unit carry its size for the rest of the session.
+        var list = CollectionPool<Crowded>.TakeList();
+        var set = CollectionPool<Crowded>.TakeSet();
+        for (int i = 0; i < CollectionPool<Crowded>.MaxKeptCapacity * 4; i++) { list.Add(new Crowded()); set.Add(new Crowded()); }
+
+        CollectionPool<Crowded>.Return(list);
+        CollectionPool<Crowded>.Return(set);
+
+        Assert.NotSame(list, CollectionPool<Crowded>.TakeList());
+        Assert.NotSame(set, CollectionPool<Crowded>.TakeSet());
+        Assert.Empty(list);
+    }
 }

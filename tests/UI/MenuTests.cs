@@ -78,17 +78,64 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void StoredNameLongerThanTheFieldTakesIsShownWhole()
+    public void StoredNameLongerThanTheFieldTakesIsCappedWhenLoaded()
     {
         string longName = string.Concat(Enumerable.Repeat("Wolfeschlegelsteinhausen", 4));
         Prefs.SetString(w.record.staticKeys.playerName, longName);
         Open();
-        Assert.Equal(longName, _menu.inputField!.text);
+        Assert.Equal(longName[..PlayerName.MaxLength], _menu.inputField!.text);
         // Typing is capped in text elements, so a family emoji counts once.
         Prefs.SetString(NameKey, "");
         Open();
         EnterName("👨‍👩‍👧" + new string('x', 30));
         Assert.Equal("👨‍👩‍👧" + new string('x', 23), _menu.inputField!.text);
+    }
+
+    [Theory]
+    [InlineData("   ")]
+    [InlineData("\t \u00A0 ")]
+    [InlineData("\u200B\u202E")]
+    [InlineData(" \u200D ")]
+    public void ANameOfNothingVisibleIsRefusedLikeAnEmptyOne(string typed)
+    {
+        Open();
+        _menu.inputField!.text = typed; // as pasted, past the field's own filter
+        TapGo();
+        Assert.True(Hint.activeSelf);
+        Assert.Equal(MenuManager.EnterNameHint, _menu.loadingText!.text);
+        Assert.False(Prefs.HasKey(NameKey));
+        Assert.True(Field.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("  Ana  ", "Ana")]
+    [InlineData("A\u202Eda\u200B", "Ada")]
+    [InlineData("Bo\u0007b\u00AD", "Bob")]
+    [InlineData("\u200DKim\u200D", "Kim")]
+    [InlineData("👩\u200D🚀 Sam", "👩\u200D🚀 Sam")]
+    [InlineData("\u0645\u06CC\u200C\u062E\u0648\u0627\u0647\u0645", "\u0645\u06CC\u200C\u062E\u0648\u0627\u0647\u0645")]
+    public void TheStoredNameIsTrimmedAndFreeOfInvisibleCharacters(string typed, string stored)
+    {
+        Open();
+        _menu.inputField!.text = typed;
+        TapGo();
+        Assert.Equal(stored, Prefs.GetString(NameKey));
+    }
+
+    [Fact]
+    public void AStoredNameIsCleanedWhenLoaded()
+    {
+        Prefs.SetString(NameKey, "\u202E  Zed\u200B\u0001 ");
+        Open();
+        Assert.Equal("Zed", _menu.inputField!.text);
+    }
+
+    [Fact]
+    public void TypingSkipsFormatCharactersButKeepsJoiners()
+    {
+        Open();
+        EnterName("A\u202Eb\u200Bc👩\u200D🚀");
+        Assert.Equal("Abc👩\u200D🚀", _menu.inputField!.text);
     }
 
     [Fact]
