@@ -17,3 +17,10 @@ public sealed class ProgramSimsCollection
 {
     public const string Name = "Program sims over many seeds";
 }
+
+/// <summary>Tests that switch the garbage collector's process-wide mode, which every other game would feel.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CollectorModeCollection
+{
+    public const string Name = "The collector's process-wide mode";
+}
