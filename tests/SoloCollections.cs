@@ -18,9 +18,13 @@ public sealed class ProgramSimsCollection
     public const string Name = "Program sims over many seeds";
 }
 
-/// <summary>Tests that switch the garbage collector's process-wide mode, which every other game would feel.</summary>
+/// <summary>
+/// Tests that need the garbage collector to themselves: one arms its process-wide mode, the others count
+/// the bytes their thread allocates, a count that comes out a few kilobytes high now and then while
+/// other threads' garbage is being collected.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CollectorModeCollection
+public sealed class OwnCollectorCollection
 {
-    public const string Name = "The collector's process-wide mode";
+    public const string Name = "The collector to themselves";
 }

@@ -2,7 +2,7 @@ using Tugbox.Engine;
 
 namespace Tugbox.Tests.Core;
 
-[Collection(CollectorModeCollection.Name)]
+[Collection(OwnCollectorCollection.Name)]
 public class QuietCollectionsTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Tugbox.Engine;
 
 namespace Tugbox.Tests.Tweening;
 
+[Collection(OwnCollectorCollection.Name)]
 public class TweenAllocationTests
 {
     [Fact]
