@@ -19,12 +19,11 @@ public sealed class ProgramSimsCollection
 }
 
 /// <summary>
-/// Tests that need the garbage collector to themselves: one arms its process-wide mode, the others count
-/// the bytes their thread allocates, a count that comes out a few kilobytes high now and then while
-/// other threads' garbage is being collected.
+/// Tests of the collector itself: the level's no-collection budget and full collections are the whole
+/// process's, so other tests allocating meanwhile would end the budget or keep objects alive.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class OwnCollectorCollection
+public sealed class WholeHeapCollection
 {
-    public const string Name = "The collector to themselves";
+    public const string Name = "The whole process's heap";
 }

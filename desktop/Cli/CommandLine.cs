@@ -23,19 +23,25 @@ public sealed class CommandLine
     public int pushers = 1000;
     public float seconds = 10f;
     public bool oneSide;
+    public bool floor;
     /// <summary>sim over many seeds: one chain per seed, <see cref="jobs"/> at a time.</summary>
     public Tugbox.Game.SeedRange? seeds;
     public int jobs = 1;
     public bool jobsGiven;
     /// <summary>The arguments as given; sim --seeds hands them on to each seed's run.</summary>
     public string[] args = Array.Empty<string>();
+    /// <summary>Where sim draws its balance picture (a .png), if asked.</summary>
+    public string? report;
+    /// <summary>Recorded sim runs (JSON lines) to draw instead of playing new attempts.</summary>
+    public List<string> reportFrom = new();
 
     public const string Usage =
         "usage: tugbox [--data-dir DIR] [--seed N] [--device-model TEXT] [--scene N] [--settings FILE]\n" +
         "              [--screenshot FILE.png --frames N] [--autoplay]\n" +
         "       tugbox sim [--levels N] [--seed N] [--bot idle|sweep|smart] [--data-dir DIR] [--max-seconds S]\n" +
         "                  [--seeds A-B [--jobs N]]\n" +
-        "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side]\n" +
+        "                  [--report FILE.png [--from RUN.jsonl,...]]\n" +
+        "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side] [--floor]\n" +
         "       tugbox store dump [--data-dir DIR]\n" +
         "       tugbox --help";
 
@@ -88,10 +94,13 @@ public sealed class CommandLine
                     case "--pushers": cl.pushers = Int(a, Next(), min: 1); break;
                     case "--seconds": cl.seconds = Float(a, Next(), min: 0.1f); break;
                     case "--one-side": cl.oneSide = true; break;
+                    case "--floor": cl.floor = true; break;
                     case "--seeds":
                         cl.seeds = Tugbox.Game.SeedRange.Parse(Next(), out var seedsError) ?? throw new ArgumentException(seedsError);
                         break;
                     case "--jobs": cl.jobs = Int(a, Next(), min: 1); cl.jobsGiven = true; break;
+                    case "--report": cl.report = Next(); break;
+                    case "--from": cl.reportFrom.AddRange(Next().Split(',', StringSplitOptions.RemoveEmptyEntries)); break;
                     default: throw new ArgumentException($"unknown option \"{a}\"");
                 }
             }
@@ -106,6 +115,16 @@ public sealed class CommandLine
         if (cl.screenshot != null && !cl.screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = "--screenshot must name a .png file";
+            return null;
+        }
+        if (cl.report != null && !cl.report.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = "--report must name a .png file";
+            return null;
+        }
+        if (cl.reportFrom.Count > 0 && cl.report == null)
+        {
+            error = "--from needs --report FILE.png";
             return null;
         }
         return cl;

@@ -70,7 +70,7 @@ public static class SimSeedsCommand
             UseShellExecute = false,
         };
         // Started as "dotnet tugbox.dll", the host needs the program's file before its arguments.
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Program).Assembly.GetName().Name + ".dll"));
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] is "--seeds" or "--jobs" or "--data-dir") { i++; continue; }

@@ -41,7 +41,7 @@ public sealed partial class Runtime : IDisposable
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry();
-        Tweens = new TweenManager(this);
+        Tweens = new TweenManager();
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
@@ -433,7 +433,7 @@ public sealed partial class Runtime : IDisposable
     }
 
     private static bool Runnable(Component c) =>
-        c.started && c.enabled && !c.isDestroyed && c.gameObject.activeInHierarchy;
+        c.started && c.enabled && !c.isDestroyed && c.objectLive;
 
     private void RunPendingStarts()
     {

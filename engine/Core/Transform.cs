@@ -160,6 +160,14 @@ public sealed class Transform
         _parent._children.Insert(0, this);
     }
 
+    /// <summary>Moves this object to the end of its parent's children, so it draws over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
 
     public Transform? Find(string name)

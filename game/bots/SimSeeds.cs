@@ -96,7 +96,7 @@ public static class SimSeeds
     private static AttemptReport? Read(string line)
     {
         if (!line.StartsWith('{')) return null;
-        try { return JsonSerializer.Deserialize<AttemptReport>(line); }
+        try { return SimRunner.FromJson(line); }
         catch (JsonException) { return null; }
     }
 

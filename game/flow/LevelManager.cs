@@ -160,7 +160,7 @@ public sealed class LevelManager : Component
 
     public void AdjustFixedTimeStep()
     {
-        if (boxHolder == null) return;
+        if (boxHolder == null || Settings.s.fixedPhysicsStep) return;
         int n = boxHolder.GetTotalPusherCount();
         if (n > 150) Time.fixedDeltaTime = 0.05f;
         else if (n > 120) Time.fixedDeltaTime = 0.04f;

@@ -54,6 +54,7 @@ public class SimSeedsProgramTests : IDisposable
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         await p.WaitForExitAsync(limit.Token);
         Assert.True(p.ExitCode == 0, $"tugbox exited {p.ExitCode}: {await errors}");
-        return await output;
+        // The heap after each level is a measurement of the process, not part of the play.
+        return SimOutput.Played(await output);
     }
 }

@@ -2,7 +2,7 @@ using Tugbox.Engine;
 
 namespace Tugbox.Tests.Core;
 
-[Collection(OwnCollectorCollection.Name)]
+[Collection(WholeHeapCollection.Name)]
 public class QuietCollectionsTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tugbox.Game;
 
 namespace Tugbox.Tests.Pushers;
 
-[Collection(OwnCollectorCollection.Name)]
 public class PusherCrowdTests
 {
     [Fact]

@@ -8,10 +8,11 @@ public class HookInstallTests
     public void GamesStartingOnManyThreadsNeverFindTheDressingMissingOrDoubled()
     {
         ArenaDressing.Install();
+        KeyboardDressing.Install();
         // Every game's start installs the dressing again; meanwhile others build their interface.
         var installers = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
         {
-            for (int i = 0; i < 100_000; i++) ArenaDressing.Install();
+            for (int i = 0; i < 100_000; i++) { ArenaDressing.Install(); KeyboardDressing.Install(); }
         })).ToArray();
         foreach (var t in installers) t.Start();
         int missing = 0, doubled = 0;
@@ -20,9 +21,11 @@ public class HookInstallTests
             var attach = ArenaInterfaceHooks.Attach;
             var extra = GameAppScenes.RegisterExtra;
             if (attach == null || extra == null) missing++;
-            else if (attach.GetInvocationList().Length != 1 || extra.GetInvocationList().Length != 1) doubled++;
+            else if (attach.GetInvocationList().Length != 2 || extra.GetInvocationList().Length != 1) doubled++;
         }
         Assert.Equal((0, 0), (missing, doubled));
-        Assert.Single(ArenaInterfaceHooks.Attach!.GetInvocationList());
+        // The dressing and the keyboard's dressing, once each.
+        Assert.Equal(2, ArenaInterfaceHooks.Attach!.GetInvocationList().Distinct().Count());
+        Assert.Equal(2, ArenaInterfaceHooks.Attach!.GetInvocationList().Length);
     }
 }
