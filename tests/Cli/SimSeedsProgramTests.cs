@@ -13,7 +13,7 @@ public class SimSeedsProgramTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private static readonly string[] Play = { "sim", "--levels", "2", "--bot", "sweep", "--max-seconds", "15" };
+    private static readonly string[] Play = { "sim", "--levels", "2", "--bot", "sweep", "--max-seconds", "6" };
 
     [Fact]
     public async Task ThreeWorkersPrintWhatOneDoesAndEachSeedAsItsOwnRun()
