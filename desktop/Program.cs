@@ -46,6 +46,7 @@ public static class Program
         {
             return cl.kind switch
             {
+                CommandKind.Sim when cl.seeds != null => SimSeedsCommand.Run(cl, Console.Out, Console.Error),
                 CommandKind.Sim => Commands.Sim(cl, record, Console.Out),
                 CommandKind.Bench => Commands.Bench(cl, record, Console.Out),
                 _ => Play(cl, record),

@@ -12,7 +12,7 @@ public static class GameApp
     public const int BonusScene = 1;
     public const int MenuScene = 2;
 
-    /// <summary>Clips are made once per process; every run shares them.</summary>
+    /// <summary>Clips are made once per process; every run shares them (a clip never changes).</summary>
     private static SoundBank? _sounds;
 
     public static Runtime Create(GameOptions options, bool openFiles = true)
@@ -33,7 +33,7 @@ public static class GameApp
         PlayerOptions.ApplyAll(rt);
         // A new run starts with the retry flag clear and no saved layout.
         Settings.ResetForNewRun(null);
-        var sounds = _sounds ??= SoundSynth.Build();
+        var sounds = LazyInitializer.EnsureInitialized(ref _sounds, () => SoundSynth.Build());
         ArenaTemplates.RegisterAll(rt, options.record);
         rt.Scenes.Register(new ArenaScene(options.record, sounds, bonus: false).Build);
         rt.Scenes.Register(new ArenaScene(options.record, sounds, bonus: true).Build);

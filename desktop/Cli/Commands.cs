@@ -1,4 +1,5 @@
 using Tugbox.Engine;
+using Tugbox.Desktop.Report;
 using Tugbox.Game;
 
 namespace Tugbox.Desktop.Cli;
@@ -27,18 +28,34 @@ public static class Commands
 
     public static int Sim(CommandLine cl, GameSettings record, TextWriter stdout)
     {
+        if (cl.reportFrom.Count > 0) return DrawRecorded(cl, stdout);
         // Without a folder of its own a sim plays on a fresh one, so it never advances the player's save
         // and a seed prints the same attempts on every run.
         using var data = DataFolder.For(cl.dataDir);
         using var rt = GameApp.Create(new GameOptions(data.path, cl.seed, cl.deviceModel, record));
         var runner = new SimRunner(rt, Enum.Parse<BotKind>(cl.bot), cl.maxSeconds, measureHeap: true);
         var reports = new List<AttemptReport>();
+        // A person watching a long run in a terminal sees how far it is; piped output stays clean.
+        var progress = Console.IsErrorRedirected ? null : new SimProgress(cl.levels, Console.Error);
         foreach (var report in runner.Run(cl.levels))
         {
             reports.Add(report);
             stdout.WriteLine(SimRunner.ToJson(report));
             stdout.Flush();
+            progress?.Attempted(report);
         }
+        progress?.Done();
+        stdout.WriteLine(SimRunner.Summary(reports));
+        if (cl.report != null) BalanceReport.Draw(reports, cl.report);
+        return 0;
+    }
+
+    /// <summary>Draws the balance picture of runs recorded earlier (each line one attempt).</summary>
+    private static int DrawRecorded(CommandLine cl, TextWriter stdout)
+    {
+        var reports = new List<AttemptReport>();
+        foreach (string path in cl.reportFrom) reports.AddRange(BalanceReport.ReadRun(path));
+        BalanceReport.Draw(reports, cl.report!);
         stdout.WriteLine(SimRunner.Summary(reports));
         return 0;
     }

@@ -68,10 +68,12 @@ public sealed class IconPainter
     {
         Span<Vector2> pts = stackalloc Vector2[3];
         float step = 0.26f, start = 0.5f + (count - 1) * step * 0.5f;
+        // Pointing to the picture's left, the trailing chevron rightmost: the box icon's turn lays
+        // the picture flat with its left edge ahead along the box's travel.
         for (int i = 0; i < count; i++)
         {
-            float y = start - i * step; // pointing up, the nearest chevron lowest
-            pts[0] = new(0.2f, y + 0.14f); pts[1] = new(0.5f, y - 0.16f); pts[2] = new(0.8f, y + 0.14f);
+            float x = start - i * step;
+            pts[0] = new(x + 0.14f, 0.2f); pts[1] = new(x - 0.16f, 0.5f); pts[2] = new(x + 0.14f, 0.8f);
             OutlinedPath(pts, 0.12f, 0.035f, White, Ink);
         }
     }

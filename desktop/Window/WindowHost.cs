@@ -37,7 +37,7 @@ public sealed class WindowHost : IDisposable
     private (int w, int h, int x, int y) _lastGeometry;
     private float _geometryCheck;
     private RumbleBridge? _rumble;
-    private IQuickClickSource? _quickClicks;
+    private X11QuickClicks? _quickClicks;
     /// <summary>Tells the overlay whether the game is paused.</summary>
     public Func<bool>? isPaused;
     /// <summary>Extra key/value lines for the debug overlay, asked for a few times a second.</summary>

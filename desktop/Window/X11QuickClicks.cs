@@ -25,7 +25,7 @@ public sealed unsafe class X11QuickClicks : IQuickClickSource
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return null;
-            int major = 2, minor = 0;
+            int major = 2, minor = 2; // from 2.1 on raw events come during the implicit grab a press starts, so the release is seen
             if (!XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(d, ref major, ref minor) != 0)
             {
                 XCloseDisplay(d);

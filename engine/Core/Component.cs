@@ -26,6 +26,7 @@ public abstract class Component
     public bool isDestroyed { get; internal set; }
 
     internal bool awoken;
+    internal bool objectLive;   // the object's activeInHierarchy, kept up to date by the object
     internal bool started;
     internal int order; // creation order, used by the hook lists
     internal HookSet hooks;
@@ -112,7 +113,9 @@ public sealed class Collision
 {
     public Collision(Collider collider) { this.collider = collider; }
     public Collider collider { get; internal set; }
-    public GameObject gameObject => collider.attachedRigidbody?.gameObject ?? collider.gameObject;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    /// <summary>The body the world carries the collider on, when the sender knows it: no search up the parents.</summary>
+    internal Rigidbody? knownBody;
+    public GameObject gameObject => rigidbody?.gameObject ?? collider.gameObject;
+    public Rigidbody? rigidbody => knownBody is { isDestroyed: false } rb ? rb : collider.attachedRigidbody;
     public Transform transform => gameObject.transform;
 }

@@ -70,6 +70,7 @@ public sealed class Bench
                 gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); aliveSum = 0;
                 pause0 = GC.GetTotalPauseDuration();
                 if (floor != null) { floorDeaths0 = floor.deaths; floorSteps0 = floor.steps; }
+                _rt.Physics.ResetStageTimings();
             }
             if (_floor && f == FloorStartFrame) floor = new PhysicsFloor(_rt.Physics, new BenchCrowd(_rt, _pushers, _oneSide).FloorRules(_seed));
             if (floor != null)
@@ -173,6 +174,10 @@ public sealed class Bench
             ["gcPauseMs"] = Math.Round((GC.GetTotalPauseDuration() - pause0).TotalMilliseconds, 2),
             ["peakMemoryMB"] = Math.Round(peak / (1024.0 * 1024.0), 1),
         };
+        // Our own work around the library's step, per simulated second: what the floor does not pay.
+        var stages = new Dictionary<string, double>();
+        _rt.Physics.StageTimings(stages);
+        result["physicsStagesMsPerSimSecond"] = stages.ToDictionary(kv => kv.Key, kv => Math.Round(kv.Value / Math.Max(1e-9, frames * HeadlessHost.FrameStep), 1));
         if (floor != null)
         {
             double simSeconds = frames * HeadlessHost.FrameStep;

@@ -13,25 +13,25 @@ public sealed class GameSettings
     public bool debugMode = false;
     /// <summary>Current difficulty offset; the game moves it between min and max as the player wins or fails.</summary>
     public float difficulty = 0f;
-    public int minDifficulty = -16;
+    public int minDifficulty = -24;
     public int maxDifficulty = 30;
     public bool shouldUpdateDifficultyOnPlayMode = true;
     public bool useColoredWinGround = true;
 
     // ---- economy and upgrades
     public bool enableCoins = true;
-    public int coinPerBox = 5;
+    public int coinPerBox = 13;
     public float shootFrequencyIncreasePerLevel = 0.012f;
     public float shootVelocityIncreasePerLevel = 0.6f;
     public float pusherSizeIncreasePerLevel = 0.25f;
 
     // ---- pushing
     public float pushForce = 8f;
-    public float maxPushForcePerBox = 100f;
+    public float maxPushForcePerBox = 150f;
     public float minPushForcePerPusher = 4f;
     public float maxPushForcePerPusher = 12f;
     public float crowdMultiplier = 0.3f;
-    public float boxVelocityCap = 4f;
+    public float boxVelocityCap = 6f;
 
     // ---- box icons
     public bool useVelocityIconsOnBoxes = true;
@@ -90,6 +90,25 @@ public sealed class GameSettings
 
     /// <summary>The shipped values, built in code.</summary>
     public static GameSettings CreateDefault() => new();
+
+    // A look variant (the colour-blind palette) is made once per record, so every scene plays with the same copy.
+    private GameSettings? _variant;
+    private GameSettings? _designedFrom;
+
+    /// <summary>The designers' record this one was copied from (itself when it is the designers' own).</summary>
+    public GameSettings designed => _designedFrom ?? this;
+
+    /// <summary>A copy of the designers' record changed by <paramref name="change"/>, made on the first call and kept.</summary>
+    public GameSettings LookVariant(Action<GameSettings> change)
+    {
+        var root = designed;
+        if (root._variant != null) return root._variant;
+        var copy = (GameSettings)root.MemberwiseClone();
+        copy._variant = null;
+        copy._designedFrom = root;
+        change(copy);
+        return root._variant = copy;
+    }
 
     /// <summary>The store keys the game saves progress under.</summary>
     public record struct StaticKeys

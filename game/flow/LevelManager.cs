@@ -10,7 +10,8 @@ public sealed class LevelManager : Component
 {
     public const string LevelCountKey = "levelCount";
 
-    private static LevelManager? instance;
+    private static readonly RuntimeLocal<LevelManager?> Instances = new();
+    private static ref LevelManager? instance => ref Instances.Value;
     public int currentLevel;
     public bool blockPlaying;
     public bool isBonusLevel;

@@ -14,10 +14,15 @@ public static class ArenaDressing
     public const float PopupCloseSeconds = 0.35f;
 
     /// <summary>Hooks the dressing into every arena build, the pop-up finder into the bot, and the name-entry screen into the game.</summary>
+    private static readonly object InstallGate = new();
+
     public static void Install()
     {
-        ArenaInterfaceHooks.Attach -= Dress;
-        ArenaInterfaceHooks.Attach += Dress;
+        // Games start on several threads at once (the tests): the hook is only ever added, never
+        // taken out and put back, so a game building its interface meanwhile never finds it missing.
+        lock (InstallGate)
+            if (ArenaInterfaceHooks.Attach?.GetInvocationList().Contains((Action<ArenaInterfaceParts>)Dress) != true)
+                ArenaInterfaceHooks.Attach += Dress;
         BotHooks.FindOpenPopup = FindOpenPopup;
         MenuScene.Install();
     }
@@ -85,11 +90,11 @@ public static class ArenaDressing
         return popup;
     }
 
-    private static readonly (UpgradeType type, string label, string icon)[] UpgradeRows =
+    private static readonly (UpgradeType type, string icon)[] UpgradeRows =
     {
-        (UpgradeType.ShootFrequency, "FIRE RATE", "upgrade_frequency"),
-        (UpgradeType.ShootVelocity, "RUN SPEED", "upgrade_velocity"),
-        (UpgradeType.PusherSize, "PUSHER SIZE", "upgrade_size"),
+        (UpgradeType.ShootFrequency, "upgrade_frequency"),
+        (UpgradeType.ShootVelocity, "upgrade_velocity"),
+        (UpgradeType.PusherSize, "upgrade_size"),
     };
 
     /// <summary>The pop-up of levels 4 and up: one row per upgrade with its level and a buy button.</summary>
@@ -99,7 +104,8 @@ public static class ArenaDressing
         Text(card, "Title", "UPGRADES", 40, Palette.PlayerEnd, Top, new Vector2(400, 56), new Vector2(0, -24));
         for (int i = 0; i < UpgradeRows.Length; i++)
         {
-            var (type, label, icon) = UpgradeRows[i];
+            var (type, icon) = UpgradeRows[i];
+            string label = UpgradeNames.Of(type);
             var row = Rect(card, type.ToString(), Top, new Vector2(420, 92), new Vector2(0, -92 - i * 102));
             Image(row, new Color(0.93f, 0.95f, 0.99f), 18, raycast: false);
             var iconRect = Rect(row, "Icon", new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(46, 0), Centre);
@@ -109,11 +115,14 @@ public static class ArenaDressing
             level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
             var buy = Button(row, "BuyButton", "", Palette.Go, new Vector2(1f, 0.5f), new Vector2(130, 60), new Vector2(-14, 0), () => { });
             buy.gameObject.AddComponent<UpgradeButton>(b => b.type = type);
-            buy.gameObject.AddComponent<UpgradeAffordability>(a => a.type = type);
+            var affordability = buy.gameObject.AddComponent<UpgradeAffordability>(a => a.type = type);
             var coin = Rect(buy.gameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(28, 28), new Vector2(26, 0), Centre);
             Image(coin, Color.white, 0, new Sprite("coin"), raycast: false);
             var price = Text(buy.gameObject, "Price", "", 24, Color.white, new Vector2(1f, 0.5f), new Vector2(80, 36), new Vector2(-12, 0));
             price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
+            affordability.priceText = price;
+            var warning = Text(row, "NoCoins", UpgradeNames.NotEnoughCoins, 16, new Color(0.85f, 0.15f, 0.15f), new Vector2(1f, 0.5f), new Vector2(170, 20), new Vector2(-14, 40));
+            buy.gameObject.AddComponent<UpgradeFeedback>(f => f.warning = warning);
         }
         popup.SetActive(false);
         return popup;

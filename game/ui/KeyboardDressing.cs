@@ -16,14 +16,25 @@ public static class KeyboardDressing
     public const string KeyLine = "Hold SPACE to fire pushers, \u2190 \u2192 or A D\nto slide. Push the boxes into the red zone!";
     public const string PadLine = "Hold A or the right trigger to fire,\nthe stick or d-pad slides. Push to the red zone!";
 
+    private static readonly object InstallGate = new();
+
     public static void Install()
     {
-        ArenaInterfaceHooks.Attach -= Dress;
-        ArenaInterfaceHooks.Attach += Dress;
+        // Only ever added, never taken out and put back: a game starting on another thread meanwhile
+        // must not find the hook missing.
+        lock (InstallGate)
+            if (ArenaInterfaceHooks.Attach?.GetInvocationList().Contains((Action<ArenaInterfaceParts>)Dress) != true)
+                ArenaInterfaceHooks.Attach += Dress;
     }
 
     public static void Dress(ArenaInterfaceParts parts)
     {
+        // The score bar's opponent half takes the side's colour of the palette in use.
+        if (PlayerOptions.colourBlind)
+        {
+            var bar = parts.scoreBar.GetComponent<UIImage>();
+            if (bar != null) bar.color = SidePalette.OpponentZonePaint;
+        }
         FocusPanel(parts.ui.levelCompletePanel);
         FocusPanel(parts.ui.levelFailedPanel);
         FocusPanel(parts.ui.levelDrawPanel);

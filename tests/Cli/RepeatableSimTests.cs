@@ -26,11 +26,9 @@ public class RepeatableSimTests : IDisposable
         Assert.Contains("\"summary\":true", outputs[0]);
         Assert.Contains("\"heapMB\":", outputs[0]);
         // The heap after each level is a measurement of the process, not part of the play.
-        var played = outputs.Select(o => HeapFigure.Replace(o, "")).ToArray();
+        var played = outputs.Select(SimOutput.Played).ToArray();
         Assert.All(played, o => Assert.Equal(played[0], o));
     }
-
-    private static readonly System.Text.RegularExpressions.Regex HeapFigure = new(@",""heapMB"":[0-9.]+");
 
     private static async Task<string> Sim(string program, string dataDir)
     {

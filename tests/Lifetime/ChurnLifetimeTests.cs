@@ -12,6 +12,7 @@ namespace Tugbox.Tests.Lifetime;
 /// frame has ended, nothing the world keeps (bodies, ray index, sensors, contacts, delayed calls,
 /// routines, tweens) may hold on to them.
 /// </summary>
+[Collection(WholeHeapCollection.Name)]
 public class ChurnLifetimeTests
 {
     /// <summary>Keeps a delayed call, a routine and a tween running on its unit while it lives.</summary>

@@ -8,6 +8,7 @@ namespace Tugbox.Tests.Lifetime;
 /// The shipped game played headless by the smart bot, then moved on to fresh levels: every unit, box,
 /// effect and body of the levels left behind must be collectable, however it died.
 /// </summary>
+[Collection(WholeHeapCollection.Name)]
 public class PlayedLevelLifetimeTests : IDisposable
 {
     private readonly ShippedGame _game = new();

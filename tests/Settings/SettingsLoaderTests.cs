@@ -102,8 +102,8 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"coinPerBox\": 5,", "\"coinPerBox\": 5,,", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
-    [InlineData("\"coinPerBox\": 5,", "\"coinPerBox\": 5", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
+    [InlineData("\"coinPerBox\": 13,", "\"coinPerBox\": 13,,", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
+    [InlineData("\"coinPerBox\": 13,", "\"coinPerBox\": 13", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
     [InlineData("\"largeScale\": 3,", "\"largeScale\": three,", "settings.json: malformed JSON after field \"largeScale\" at line ")]
     public void Malformed_json_names_the_field_it_broke_after(string find, string replace, string start)
     {
@@ -193,7 +193,7 @@ public sealed class SettingsLoaderTests : IDisposable
     public void Edge_values_inside_the_ranges_do_not_warn()
     {
         string text = SettingsFile.ShippedText
-            .Replace("\"minDifficulty\": -16", "\"minDifficulty\": 0")
+            .Replace("\"minDifficulty\": -24", "\"minDifficulty\": 0")
             .Replace("\"maxDifficulty\": 30", "\"maxDifficulty\": 49")
             .Replace("\"difficulty\": 0", "\"difficulty\": -100")
             .Replace("\"mergeCount\": 3", "\"mergeCount\": 2")
