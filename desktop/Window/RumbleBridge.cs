@@ -9,11 +9,22 @@ namespace Tugbox.Desktop.Window;
 /// </summary>
 public sealed class RumbleBridge
 {
+    private double _busyUntil;
+    private HapticPulse _current;
+
     public void Pulse(HapticPulse pulse)
     {
         if (!Raylib.IsGamepadAvailable(0)) return;
+        double now = Raylib.GetTime();
+        // A shot's light tick never cuts a stronger pulse short (shots come many times a second).
+        if (now < _busyUntil && pulse <= _current) return;
         var (left, right, seconds) = Strength(pulse);
+        _current = pulse;
+        _busyUntil = now + seconds;
+        // Platforms without rumble say so on every call: keep that out of the log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetGamepadVibration(0, left, right, seconds);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     /// <summary>Motor strengths (0..1) and length of each pulse: light ticks for shots, longer for outcomes.</summary>

@@ -157,6 +157,8 @@ public sealed class UiRenderer
 
         if (image.sprite != null)
         {
+            if (image.backdrop.a > 0f)
+                Raylib.DrawRectangleRounded(r, roundness, 12, RenderMath.ToRaylib(image.backdrop, pose.alpha));
             var tex = _sprites.Get(image.sprite.name);
             var dst = Fit(r, tex);
             if (method == FillMethod.Radial && fill < 1f) PushClip(r);

@@ -77,12 +77,15 @@ public sealed class FocusNavigator
             else if (_focus == null) group.onSubmitNothing?.Invoke();
         }
 
-        bool back = (input.KeyPressed(Key.Escape) || input.PadPressed(PadButton.B)) && group.onBack != null;
-        if (back)
+        bool back = input.KeyPressed(Key.Escape) || input.PadPressed(PadButton.B);
+        // In a group that opens with nothing focused, backing out first leaves its controls.
+        bool leave = back && !group.focusOnOpen && _focus != null;
+        if (back && (leave || group.onBack != null))
         {
             input.ConsumeKey(Key.Escape);
             input.ConsumePad(PadButton.B);
-            group.onBack!();
+            if (leave) _focus = null;
+            else group.onBack!();
         }
     }
 

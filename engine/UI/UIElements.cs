@@ -24,6 +24,8 @@ public sealed class UIImage : Component
     /// <summary>An outline width in canvas units (0 = none).</summary>
     public float outline;
     public Color outlineColor = new(1, 1, 1, 0.9f);
+    /// <summary>A rounded plate drawn behind the picture (clear = none); <see cref="color"/> still tints the picture.</summary>
+    public Color backdrop = Color.clear;
 }
 
 /// <summary>Interface text.</summary>

@@ -9,7 +9,10 @@ public sealed class UIFocusGroup : Component
 {
     /// <summary>Where the focus starts when the group opens (null: the first control).</summary>
     public UIButton? firstFocus;
-    /// <summary>When false, nothing is focused until the player moves the focus (pop-ups that a press dismisses).</summary>
+    /// <summary>
+    /// When false, nothing is focused until the player moves the focus (pop-ups that a press dismisses);
+    /// Esc or B then first takes the focus off its controls again.
+    /// </summary>
     public bool focusOnOpen = true;
     /// <summary>Esc or the pad's B; null leaves those keys to the rest of the game.</summary>
     public Action? onBack;

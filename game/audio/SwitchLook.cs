@@ -13,7 +13,9 @@ public static class SwitchLook
 
     public static void Apply(UIImage image, bool on)
     {
-        image.color = on ? OnDisc : OffDisc;
+        // The picture keeps its own colours (white icon, red bar); the disc sits behind it.
+        image.color = Color.white;
+        image.backdrop = on ? OnDisc : OffDisc;
         image.outline = 2f;
         image.outlineColor = new Color(1f, 1f, 1f, 0.85f);
     }

@@ -107,7 +107,8 @@ public sealed class GameSettings
         copy._variant = null;
         copy._designedFrom = root;
         change(copy);
-        return root._variant = copy;
+        // Games on other threads may share the designers' record: the first copy made is the one kept.
+        return Interlocked.CompareExchange(ref root._variant, copy, null) ?? copy;
     }
 
     /// <summary>The store keys the game saves progress under.</summary>

@@ -15,6 +15,8 @@ public sealed class OptionsMenu : Component
     public GameObject? panel;
     public UISlider? musicSlider;
     public UISlider? effectsSlider;
+    public UIText? musicValue;
+    public UIText? effectsValue;
     public UIText? fullScreenLabel;
     public UIText? colourBlindLabel;
     public UIText? textSizeLabel;
@@ -47,8 +49,22 @@ public sealed class OptionsMenu : Component
         if (notify) onClosed?.Invoke();
     }
 
-    public void OnMusicVolume(float v) => PlayerOptions.SetMusicVolume(v);
-    public void OnEffectsVolume(float v) => PlayerOptions.SetEffectsVolume(v);
+    public void OnMusicVolume(float v)
+    {
+        PlayerOptions.SetMusicVolume(v);
+        if (musicValue != null) musicValue.text = PercentText(PlayerOptions.musicVolume);
+    }
+
+    public void OnEffectsVolume(float v)
+    {
+        PlayerOptions.SetEffectsVolume(v);
+        if (effectsValue != null) effectsValue.text = PercentText(PlayerOptions.effectsVolume);
+    }
+
+    // Made once: dragging a slider changes the label every frame.
+    private static readonly string[] Percents = Enumerable.Range(0, PlayerOptions.FullVolume + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
+
+    public static string PercentText(float v) => Percents[Math.Clamp((int)MathF.Round(v * PlayerOptions.FullVolume), 0, PlayerOptions.FullVolume)];
 
     public void ToggleFullScreen()
     {
@@ -72,6 +88,8 @@ public sealed class OptionsMenu : Component
     {
         if (musicSlider != null) musicSlider.value = PlayerOptions.musicVolume;
         if (effectsSlider != null) effectsSlider.value = PlayerOptions.effectsVolume;
+        if (musicValue != null) musicValue.text = PercentText(PlayerOptions.musicVolume);
+        if (effectsValue != null) effectsValue.text = PercentText(PlayerOptions.effectsVolume);
         _shownFullScreen = gameObject.runtime.Screen.fullScreen;
         if (fullScreenLabel != null) fullScreenLabel.text = _shownFullScreen ? FullScreenOn : FullScreenOff;
         if (colourBlindLabel != null) colourBlindLabel.text = PlayerOptions.colourBlind ? ColourBlindOn : ColourBlindOff;

@@ -22,8 +22,8 @@ public static class OptionsPanel
         card.AddComponent<FitInCanvas>();
         Text(card, "Title", "OPTIONS", 40, Palette.Ink, Top, new Vector2(360, 56), new Vector2(0, -22));
 
-        menu.musicSlider = VolumeRow(card, "Music", "MUSIC", -100, menu.OnMusicVolume);
-        menu.effectsSlider = VolumeRow(card, "Effects", "EFFECTS", -170, menu.OnEffectsVolume);
+        (menu.musicSlider, menu.musicValue) = VolumeRow(card, "Music", "MUSIC", -100, menu.OnMusicVolume);
+        (menu.effectsSlider, menu.effectsValue) = VolumeRow(card, "Effects", "EFFECTS", -170, menu.OnEffectsVolume);
         menu.fullScreenLabel = Toggle(card, "FullScreen", OptionsMenu.FullScreenOff, -240, menu.ToggleFullScreen);
         menu.colourBlindLabel = Toggle(card, "ColourBlind", OptionsMenu.ColourBlindOff, -310, menu.ToggleColourBlind);
         Text(card, "ColourBlindNote", "Blue and orange sides, from the next level", 17, new Color(0.4f, 0.44f, 0.56f), Top,
@@ -37,7 +37,7 @@ public static class OptionsPanel
         return menu;
     }
 
-    private static UISlider VolumeRow(GameObject card, string name, string label, float y, Action<float> onChange)
+    private static (UISlider, UIText) VolumeRow(GameObject card, string name, string label, float y, Action<float> onChange)
     {
         var row = Rect(card, name + "Row", Top, new Vector2(380, 52), new Vector2(0, y));
         Text(row, "Label", label, 24, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(120, 40), new Vector2(0, 0), TextAnchor.MiddleLeft);
@@ -47,13 +47,16 @@ public static class OptionsPanel
         var fill = Stretch(track, "Fill", 3f);
         var fillImage = Image(fill, Palette.PlayerEnd, 12, raycast: false);
         fillImage.fillMethod = FillMethod.Horizontal;
-        return track.AddComponent<UISlider>(s =>
+        var slider = track.AddComponent<UISlider>(s =>
         {
             s.fillImage = fillImage;
             s.interactable = true;
             s.value = 1f;
             s.onValueChanged = onChange;
         });
+        var value = Text(track, "Value", "100%", 18, Palette.Ink, Centre, new Vector2(120, 26), Vector2.Zero);
+        value.shadowColor = new Color(1f, 1f, 1f, 0.6f);
+        return (slider, value);
     }
 
     private static UIText Toggle(GameObject card, string name, string label, float y, Action onClick)

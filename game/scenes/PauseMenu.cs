@@ -96,6 +96,7 @@ public sealed class PauseMenu : Component
         _optionsFromPause = false;
         panel.transform.SetAsLastSibling();
         panel.SetActive(true);
+        RefreshLabels(); // M may have flipped the sound while the options were up
     }
 
     private void RefreshLabels()

@@ -18,7 +18,7 @@ public static class PausePanel
         var card = Rect(panel, "Card", Centre, new Vector2(400, 40 + 110 + RowStep * 6 - 10), Vector2.Zero);
         Image(card, Palette.Card, 28).shadow = true;
         card.AddComponent<FitInCanvas>();
-        Text(card, "Title", "PAUSED", 44, Palette.Ink, Top, new Vector2(360, 60), new Vector2(0, -30));
+        Text(card, "Title", "PAUSED", 44, Palette.Ink, Top, new Vector2(360, 60), new Vector2(0, -22));
         var resume = Row(card, 0, "Resume", "RESUME", Palette.Go, menu.Resume);
         menu.soundLabel = LabelOf(Row(card, 1, "Sound", PauseMenu.SoundOnLabel, Palette.PlayerEnd, menu.ToggleSound));
         menu.vibrationLabel = LabelOf(Row(card, 2, "Vibration", PauseMenu.VibrationOnLabel, Palette.PlayerEnd, menu.ToggleVibration));

@@ -12,7 +12,13 @@ public sealed class DeviceHint : Component
     public Sprite? pointerSprite, keyboardSprite, padSprite;
     private InputDevice? _shown;
 
-    protected override void Start() => Apply();
+    protected override void Start()
+    {
+        // Left unset, the pointer's words and picture are the ones the hint was built with.
+        pointerText ??= GetComponent<UIText>()?.text;
+        pointerSprite ??= GetComponent<UIImage>()?.sprite;
+        Apply();
+    }
     protected override void Update() => Apply();
 
     private void Apply()

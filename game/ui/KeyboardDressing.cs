@@ -9,10 +9,8 @@ namespace Tugbox.Game;
 /// </summary>
 public static class KeyboardDressing
 {
-    public const string TapOutsideHint = "TAP OUTSIDE TO PLAY";
     public const string SpaceHint = "PRESS SPACE TO PLAY";
     public const string PadHint = "PRESS A TO PLAY";
-    public const string MouseLine = "Hold the mouse button to fire pushers\nat the boxes. Push them into the red zone!";
     public const string KeyLine = "Hold SPACE to fire pushers, \u2190 \u2192 or A D\nto slide. Push the boxes into the red zone!";
     public const string PadLine = "Hold A or the right trigger to fire,\nthe stick or d-pad slides. Push to the red zone!";
 
@@ -58,17 +56,17 @@ public static class KeyboardDressing
         popup.AddComponent<UIFocusGroup>(g => { g.focusOnOpen = false; g.onSubmitNothing = controller.Dismiss; });
         popup.transform.Find("HintPill")?.Find("Hint")?.gameObject.AddComponent<DeviceHint>(h =>
         {
-            h.pointerText = TapOutsideHint; h.keyboardText = SpaceHint; h.padText = PadHint;
+            h.keyboardText = SpaceHint; h.padText = PadHint;
         });
         if (!tutorial) return;
         var card = popup.transform.Find("Card");
         card?.Find("Hand")?.gameObject.AddComponent<DeviceHint>(h =>
         {
-            h.pointerSprite = new Sprite("hand"); h.keyboardSprite = new Sprite("key_space"); h.padSprite = new Sprite("pad_a");
+            h.keyboardSprite = new Sprite("key_space"); h.padSprite = new Sprite("pad_a");
         });
         card?.Find("Line")?.gameObject.AddComponent<DeviceHint>(h =>
         {
-            h.pointerText = MouseLine; h.keyboardText = KeyLine; h.padText = PadLine;
+            h.keyboardText = KeyLine; h.padText = PadLine;
         });
     }
 }

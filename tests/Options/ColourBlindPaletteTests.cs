@@ -42,7 +42,7 @@ public class ColourBlindPaletteTests
     private static float Lightness(Color p, Color q) => MathF.Abs(Seen(p).L - Seen(q).L);
 
     /// <summary>Side against side: clearly apart, and apart in brightness too, not by hue alone.</summary>
-    private static IEnumerable<(string what, Color player, Color opponent)> Sides(GameSettings s, bool colourBlind) => new[]
+    private static (string what, Color player, Color opponent)[] Sides(GameSettings s, bool colourBlind) => new[]
     {
         ("units and captured boxes", s.playerColor, s.opponentColor),
         ("pushed boxes", s.playerPushingColor, s.opponentPushingColor),
@@ -51,7 +51,7 @@ public class ColourBlindPaletteTests
     };
 
     /// <summary>Colours that must not be mistaken for a box nobody pushes.</summary>
-    private static IEnumerable<(string what, Color colour)> AgainstIdle(GameSettings s) => new[]
+    private static (string what, Color colour)[] AgainstIdle(GameSettings s) => new[]
     {
         ("player's zone", s.playerZoneColor), ("opponent's zone", s.opponentZoneColor),
         ("player pushing", s.playerPushingColor), ("opponent pushing", s.opponentPushingColor),

@@ -53,7 +53,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(SoundManager.SoundKey));
         Assert.False(SoundManager.Instance!.IsSoundOn());
         Assert.Same(button.soundOffImage, corner.sprite);
-        Assert.Equal(SwitchLook.OffDisc, corner.color);
+        Assert.Equal(SwitchLook.OffDisc, corner.backdrop);
         Assert.False(SoundManager.Instance.background!.isPlaying);
 
         // The pause menu's SOUND row says the same and flips it back.
