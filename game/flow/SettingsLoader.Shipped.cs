@@ -19,12 +19,7 @@ public static partial class SettingsLoader
     public static GameSettings LoadShipped(string folder, EngineLog? log)
     {
         string path = Path.Combine(folder, FileName);
-        if (File.Exists(path))
-        {
-            log?.Info($"settings: using {path}");
-            return Load(path, log);
-        }
-        return Load(BuiltInRecord(), FileName, log);
+        return File.Exists(path) ? Load(path, log) : Load(BuiltInRecord(), FileName, log);
     }
 
     /// <summary>The record as it was built into the game.</summary>

@@ -37,7 +37,6 @@ public sealed class ShippedSettingsTests : IDisposable
         File.Copy(edited.With("coinPerBox", "17"), _beside.File("settings.json"));
         var s = SettingsLoader.LoadShipped(_beside.path, _log);
         Assert.Equal(17, s.coinPerBox);
-        Assert.Contains(_log.recent, l => l.Contains("settings: using "));
     }
 
     [Fact]
