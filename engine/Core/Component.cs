@@ -20,6 +20,9 @@ public abstract class Component
 
     internal bool awoken;
     internal bool objectLive;   // the object's activeInHierarchy, kept up to date by the object
+
+    /// <summary>Whether the frame loop would call this component's per-frame hooks now (started, enabled, live).</summary>
+    public bool runsFrameHooks => Runtime.Runnable(this);
     internal bool started;
     internal int order; // creation order, used by the hook lists
     internal HookSet hooks;

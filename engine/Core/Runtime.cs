@@ -372,6 +372,7 @@ public sealed partial class Runtime : IDisposable
             var c = _updates[i];
             if (Runnable(c)) c.CallUpdate();
         }
+        for (int i = 0; i < _framePasses.Count; i++) _framePasses[i].AfterUpdate();
         phases.Mark(FramePhase.Update);
 
         // 7. Delayed calls, then timed routines.
@@ -390,6 +391,7 @@ public sealed partial class Runtime : IDisposable
             var c = _lateUpdates[i];
             if (Runnable(c)) c.CallLateUpdate();
         }
+        for (int i = 0; i < _framePasses.Count; i++) _framePasses[i].AfterLateUpdate();
         Audio.Update(Time.unscaledDeltaTime); // sound clocks run on real time, so a paused game keeps its music
         phases.Mark(FramePhase.LateUpdate);
 
@@ -407,8 +409,16 @@ public sealed partial class Runtime : IDisposable
         phases.Mark(FramePhase.BodyRemovals);
     }
 
-    private static bool Runnable(Component c) =>
+    internal static bool Runnable(Component c) =>
         c.started && c.enabled && !c.isDestroyed && c.objectLive;
+
+    private readonly List<IFramePass> _framePasses = new();
+
+    /// <summary>
+    /// Adds a pass that runs after the per-frame hooks and after the late ones, every frame: the
+    /// game's way to do one job for a crowd in one sweep instead of a hook per member.
+    /// </summary>
+    public void AddFramePass(IFramePass pass) => _framePasses.Add(pass);
 
     private void RunPendingStarts()
     {
@@ -452,4 +462,11 @@ public sealed partial class Runtime : IDisposable
         Log.Dispose();
         if (_current == this) _current = null;
     }
+}
+
+/// <summary>Per-frame work over many objects at once; see <see cref="Runtime.AddFramePass"/>.</summary>
+public interface IFramePass
+{
+    void AfterUpdate();
+    void AfterLateUpdate();
 }
