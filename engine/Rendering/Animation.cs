@@ -21,10 +21,33 @@ public sealed class Animator : Component
     public string? currentClip { get; private set; }
     public float clipTime { get; private set; }
     /// <summary>Phase of the looping cycle (run cycle), advanced while running.</summary>
-    public float cyclePhase { get; private set; }
+    public float cyclePhase
+    {
+        get
+        {
+            if (!_cycling) return _cycleBase;
+            float p = (_cycleBase + (gameObject.runtime.Time.time - _cycleSince) * CycleRate) % 1f;
+            return p < 0f ? p + 1f : p;
+        }
+    }
+
+    private const float CycleRate = 2.2f;
+    // The cycle is worked out from game time when asked, so a figure that plays no clip needs no
+    // per-frame hook: a crowd of them used to pay one call each every frame.
+    private bool _cycling;
+    private float _cycleBase, _cycleSince;
+
+    /// <summary>With no clip to play there is nothing to do each frame; a trigger wakes the hook.</summary>
+    internal override bool idleAtWake => currentClip == null;
 
     public void SetBool(string name, bool value)
     {
+        if (string.Equals(name, "isRunning", StringComparison.Ordinal) && value != _cycling)
+        {
+            if (value) _cycleSince = Runtime.Current.Time.time;
+            else _cycleBase = cyclePhase;
+            _cycling = value;
+        }
         int i = IndexOf(name);
         if (i < 0)
         {
@@ -55,7 +78,12 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         _triggers.Add(name);
-        if (clipLengths.ContainsKey(name)) { currentClip = name; clipTime = 0f; }
+        if (clipLengths.ContainsKey(name))
+        {
+            currentClip = name;
+            clipTime = 0f;
+            gameObject.runtime.ResumeUpdates(this);
+        }
     }
 
     public void ResetTrigger(string name) => _triggers.Remove(name);
@@ -64,7 +92,6 @@ public sealed class Animator : Component
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        if (GetBool("isRunning")) cyclePhase = (cyclePhase + dt * 2.2f) % 1f;
         if (currentClip == null) return;
         clipTime += dt;
         if (clipLengths.TryGetValue(currentClip, out float len) && clipTime >= len)
