@@ -7,9 +7,13 @@ namespace Tugbox.Engine;
 public sealed class Animator : Component
 {
     // A figure has a handful of bool parameters, set and read every frame by thousands of figures:
-    // a short array searched by reference first (the names are literals) beats hashing the name.
-    private string[] _boolNames = new string[4];
-    private bool[] _boolValues = new bool[4];
+    // the first few live in the animator itself, searched by reference first (the names are
+    // literals), so a figure's frame touches no other object for them.
+    private const int InlineBools = 4;
+    private string? _name0, _name1, _name2, _name3;
+    private int _bits;
+    private string[]? _moreNames;
+    private bool[]? _moreValues;
     private int _boolCount;
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
 
@@ -51,27 +55,50 @@ public sealed class Animator : Component
         int i = IndexOf(name);
         if (i < 0)
         {
-            if (_boolCount == _boolNames.Length)
-            {
-                Array.Resize(ref _boolNames, _boolCount * 2);
-                Array.Resize(ref _boolValues, _boolCount * 2);
-            }
             i = _boolCount++;
-            _boolNames[i] = name;
+            switch (i)
+            {
+                case 0: _name0 = name; break;
+                case 1: _name1 = name; break;
+                case 2: _name2 = name; break;
+                case 3: _name3 = name; break;
+                default:
+                    _moreNames ??= new string[4];
+                    _moreValues ??= new bool[4];
+                    if (i - InlineBools == _moreNames.Length)
+                    {
+                        Array.Resize(ref _moreNames, _moreNames.Length * 2);
+                        Array.Resize(ref _moreValues, _moreNames.Length);
+                    }
+                    _moreNames[i - InlineBools] = name;
+                    break;
+            }
         }
-        _boolValues[i] = value;
+        if (i >= InlineBools) _moreValues![i - InlineBools] = value;
+        else if (value) _bits |= 1 << i;
+        else _bits &= ~(1 << i);
     }
 
     public bool GetBool(string name)
     {
         int i = IndexOf(name);
-        return i >= 0 && _boolValues[i];
+        if (i < 0) return false;
+        return i < InlineBools ? (_bits & (1 << i)) != 0 : _moreValues![i - InlineBools];
     }
+
+    private string? NameAt(int i) => i switch
+    {
+        0 => _name0, 1 => _name1, 2 => _name2, 3 => _name3,
+        _ => _moreNames![i - InlineBools],
+    };
 
     private int IndexOf(string name)
     {
-        for (int i = 0; i < _boolCount; i++) if (ReferenceEquals(_boolNames[i], name)) return i;
-        for (int i = 0; i < _boolCount; i++) if (string.Equals(_boolNames[i], name, StringComparison.Ordinal)) return i;
+        if (ReferenceEquals(_name0, name)) return 0;
+        if (ReferenceEquals(_name1, name)) return 1;
+        if (ReferenceEquals(_name2, name)) return 2;
+        if (ReferenceEquals(_name3, name)) return 3;
+        for (int i = 0; i < _boolCount; i++) if (string.Equals(NameAt(i), name, StringComparison.Ordinal)) return i;
         return -1;
     }
 

@@ -119,3 +119,20 @@ public class IdleAnimatorTests
         Assert.Equal(phase, animator.cyclePhase);
     }
 }
+
+public class AnimatorParameterTests
+{
+    [Fact]
+    public void Bool_parameters_keep_their_values_past_the_first_few_and_by_equal_names()
+    {
+        using var rt = new Runtime(seed: 1);
+        var animator = new GameObject("figure").AddComponent<Animator>();
+        for (int i = 0; i < 10; i++) animator.SetBool("p" + i, i % 3 == 0);
+        for (int i = 0; i < 10; i++) Assert.Equal(i % 3 == 0, animator.GetBool(new string(("p" + i).ToCharArray())));
+        animator.SetBool("p7", true);
+        animator.SetBool("p2", true);
+        Assert.True(animator.GetBool("p7"));
+        Assert.True(animator.GetBool("p2"));
+        Assert.False(animator.GetBool("missing"));
+    }
+}
