@@ -27,6 +27,14 @@ public abstract class Component
 
     internal bool awoken;
     internal bool objectLive;   // the object's activeInHierarchy, kept up to date by the object
+    internal int wakeOrder;     // when it woke: the per-frame hook list is in this order
+    internal bool inUpdates;    // on the per-frame hook list
+
+    /// <summary>A component with nothing to do each frame until it says so stays off the per-frame list when it wakes.</summary>
+    internal virtual bool idleAtWake => false;
+
+    /// <summary>Whether the frame loop would call this component's per-frame hooks now (started, enabled, live).</summary>
+    public bool runsFrameHooks => Runtime.Runnable(this);
     internal bool started;
     internal int order; // creation order, used by the hook lists
     internal HookSet hooks;

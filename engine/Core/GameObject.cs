@@ -98,6 +98,7 @@ public sealed class GameObject
         c.Bind(this);
         c.objectLive = activeInHierarchy;
         _components.Add(c);
+        componentVersion++;
         configure(c);
         runtime.OnComponentAdded(c);
         return c;
@@ -108,6 +109,7 @@ public sealed class GameObject
         component.Bind(this);
         component.objectLive = activeInHierarchy;
         _components.Add(component);
+        componentVersion++;
         runtime.OnComponentAdded(component);
         return component;
     }
@@ -180,7 +182,13 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveDestroyedComponents() => _components.RemoveAll(c => c.isDestroyed);
+    internal void RemoveDestroyedComponents()
+    {
+        if (_components.RemoveAll(c => c.isDestroyed) > 0) componentVersion++;
+    }
+
+    /// <summary>Goes up whenever the component list changes, so caches of it know when to look again.</summary>
+    internal int componentVersion;
 
     public override string ToString() => $"{name}#{id}";
 

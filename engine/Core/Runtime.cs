@@ -187,7 +187,8 @@ public sealed partial class Runtime : IDisposable
     {
         if (c.awoken) return;
         c.awoken = true;
-        if ((c.hooks & HookSet.Update) != 0) _updates.Add(c);
+        c.wakeOrder = ++_wakeCount;
+        if ((c.hooks & HookSet.Update) != 0 && !c.idleAtWake) { _updates.Add(c); c.inUpdates = true; }
         if ((c.hooks & HookSet.LateUpdate) != 0) _lateUpdates.Add(c);
         if ((c.hooks & HookSet.FixedUpdate) != 0) _fixedUpdates.Add(c);
         _pendingStart.Add(c);
@@ -391,12 +392,15 @@ public sealed partial class Runtime : IDisposable
         phases.Mark(FramePhase.Input);
 
         // 6. Per-frame hooks (those created during the pass wait for the next frame).
-        int n = _updates.Count;
-        for (int i = 0; i < n; i++)
+        _updateEnd = _updates.Count;
+        _wokenBeforePass = _wakeCount;
+        for (_updateAt = 0; _updateAt < _updateEnd; _updateAt++)
         {
-            var c = _updates[i];
+            var c = _updates[_updateAt];
             if (Runnable(c)) c.CallUpdate();
         }
+        _updateAt = -1;
+        for (int i = 0; i < _framePasses.Count; i++) _framePasses[i].AfterUpdate();
         phases.Mark(FramePhase.Update);
 
         // 7. Delayed calls, then timed routines.
@@ -409,12 +413,13 @@ public sealed partial class Runtime : IDisposable
         phases.Mark(FramePhase.Tweens);
 
         // 9. Late per-frame hooks.
-        n = _lateUpdates.Count;
+        int n = _lateUpdates.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _lateUpdates[i];
             if (Runnable(c)) c.CallLateUpdate();
         }
+        for (int i = 0; i < _framePasses.Count; i++) _framePasses[i].AfterLateUpdate();
         Audio.Update(Time.unscaledDeltaTime); // sound clocks run on real time, so a paused game keeps its music
         phases.Mark(FramePhase.LateUpdate);
 
@@ -432,8 +437,42 @@ public sealed partial class Runtime : IDisposable
         phases.Mark(FramePhase.BodyRemovals);
     }
 
-    private static bool Runnable(Component c) =>
+    internal static bool Runnable(Component c) =>
         c.started && c.enabled && !c.isDestroyed && c.objectLive;
+
+    private readonly List<IFramePass> _framePasses = new();
+
+    // The per-frame pass in progress: where it is and where it stops (those woken during it wait).
+    private int _updateAt = -1, _updateEnd;
+    private int _wakeCount, _wokenBeforePass;
+
+    /// <summary>
+    /// A component that slept through the per-frame hooks since it woke (an animator with no clip to
+    /// play) takes its place among them again, in wake order, as if it had been there all along: in
+    /// a pass under way it runs this frame if its turn is still to come.
+    /// </summary>
+    internal void ResumeUpdates(Component c)
+    {
+        if (c.inUpdates || !c.awoken || c.isDestroyed || (c.hooks & HookSet.Update) == 0) return;
+        c.inUpdates = true;
+        int lo = 0, hi = _updates.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_updates[mid].wakeOrder < c.wakeOrder) lo = mid + 1; else hi = mid;
+        }
+        _updates.Insert(lo, c);
+        // Woken during the pass under way: it waits for the next frame, as every newcomer does.
+        if (_updateAt < 0 || c.wakeOrder > _wokenBeforePass) return;
+        _updateEnd++;
+        if (lo <= _updateAt) _updateAt++;
+    }
+
+    /// <summary>
+    /// Adds a pass that runs after the per-frame hooks and after the late ones, every frame: the
+    /// game's way to do one job for a crowd in one sweep instead of a hook per member.
+    /// </summary>
+    public void AddFramePass(IFramePass pass) => _framePasses.Add(pass);
 
     private void RunPendingStarts()
     {
@@ -477,4 +516,11 @@ public sealed partial class Runtime : IDisposable
         Log.Dispose();
         if (_current == this) _current = null;
     }
+}
+
+/// <summary>Per-frame work over many objects at once; see <see cref="Runtime.AddFramePass"/>.</summary>
+public interface IFramePass
+{
+    void AfterUpdate();
+    void AfterLateUpdate();
 }

@@ -11,10 +11,10 @@ internal sealed class ContactTracker
 {
     private const HookSet CollisionHooks = HookSet.CollisionEnter | HookSet.CollisionStay;
 
-    private readonly struct CollisionEvent(Collider a, Collider b, GameObject ownerA, GameObject ownerB, bool enter)
+    private readonly struct CollisionEvent(Collider a, Collider b, PhysicsBody bodyA, PhysicsBody bodyB, bool enter)
     {
         public readonly Collider a = a, b = b;
-        public readonly GameObject ownerA = ownerA, ownerB = ownerB;
+        public readonly PhysicsBody bodyA = bodyA, bodyB = bodyB;
         public readonly bool enter = enter;
     }
 
@@ -88,7 +88,7 @@ internal sealed class ContactTracker
             seen = step;
             touching++;
             if ((hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) != 0)
-                _collisions.Add(new CollisionEvent(a!, b!, bodyA.owner, bodyB.owner, enter));
+                _collisions.Add(new CollisionEvent(a!, b!, bodyA, bodyB, enter));
         }
         // Forget pairs that stopped touching, now and then rather than every step.
         if (_lastTouched.Count > 2 * touching + 256)
@@ -118,8 +118,8 @@ internal sealed class ContactTracker
         {
             var e = _collisions[i];
             var hook = e.enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
-            hooks.Send(e.ownerA, hook, e.b, e.b.owner);
-            hooks.Send(e.ownerB, hook, e.a, e.a.owner);
+            hooks.Send(e.bodyA.owner, e.bodyA.ownerHooks, hook, e.b, e.b.owner);
+            hooks.Send(e.bodyB.owner, e.bodyB.ownerHooks, hook, e.a, e.a.owner);
         }
         _collisions.Clear();
         for (int i = 0; i < _triggers.Count; i++)

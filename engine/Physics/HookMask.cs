@@ -3,24 +3,39 @@ namespace Tugbox.Engine;
 /// <summary>Which hooks an object's components override, refreshed when its component list changes.</summary>
 internal struct HookMask
 {
-    private int _componentCount;
+    private int _componentVersion;
     private bool _known;
     public HookSet hooks;
     /// <summary>The first component that takes a sensor's contacts in one call, if any.</summary>
     public Component? listener;
+    /// <summary>The components that override a contact hook, in component order.</summary>
+    public Component[]? contactListeners;
+    public int contactListenerCount;
+
+    private const HookSet ContactHooks = HookSet.CollisionEnter | HookSet.CollisionStay
+        | HookSet.TriggerEnter | HookSet.TriggerStay | HookSet.TriggerExit;
+
+    /// <summary>Still true for the object: its component list has not changed since the last refresh.</summary>
+    public readonly bool Current(GameObject go) => _known && go.componentVersion == _componentVersion;
 
     public HookSet Refresh(GameObject go)
     {
         var comps = go.components;
-        if (_known && comps.Count == _componentCount) return hooks;
+        if (Current(go)) return hooks;
         _known = true;
-        _componentCount = comps.Count;
+        _componentVersion = go.componentVersion;
         var mask = HookSet.None;
         listener = null;
+        contactListenerCount = 0;
         for (int i = 0; i < comps.Count; i++)
         {
-            mask |= comps[i].hooks;
-            if (listener == null && comps[i] is ISensorListener) listener = comps[i];
+            var c = comps[i];
+            mask |= c.hooks;
+            if (listener == null && c is ISensorListener) listener = c;
+            if ((c.hooks & ContactHooks) == 0) continue;
+            contactListeners ??= new Component[2];
+            if (contactListenerCount == contactListeners.Length) Array.Resize(ref contactListeners, contactListenerCount * 2);
+            contactListeners[contactListenerCount++] = c;
         }
         return hooks = mask;
     }

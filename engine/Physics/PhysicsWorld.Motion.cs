@@ -6,8 +6,9 @@ namespace Tugbox.Engine;
 // Moving poses, settings and velocities between components and the library, before and after a step.
 public sealed partial class PhysicsWorld
 {
-    private void PrepareBodies(float dt)
+    private void PrepareBodies(float dt, bool crowd)
     {
+        if (crowd) { PrepareBodiesInParts(dt); return; }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
@@ -51,6 +52,17 @@ public sealed partial class PhysicsWorld
             pb.bodyRotation = rot;
         }
 
+        bool ccd = PrepareMotion(pb, rb, jb, pos, dt);
+        if (ccd != pb.appliedCcd)
+        {
+            jb.EnableCcd = ccd;
+            pb.appliedCcd = ccd;
+        }
+    }
+
+    /// <summary>Pending forces, drag and moves into the body's velocity; returns whether it wants continuous collision now.</summary>
+    private static bool PrepareMotion(PhysicsBody pb, Rigidbody rb, RigidBody jb, System.Numerics.Vector3 pos, float dt)
+    {
         bool kinematic = rb.isKinematic;
         var v = jb.Velocity.ToV();
         bool setVelocity = false;
@@ -87,12 +99,7 @@ public sealed partial class PhysicsWorld
         // that speed would otherwise switch it every step, and each switch costs the library a search.
         float reach = MathF.Max(pb.minHalfExtent, MinCcdReach);
         if (pb.appliedCcd) reach *= 0.8f;
-        bool ccd = rb.continuousCollision || (!kinematic && v.LengthSquared() * dt * dt > reach * reach);
-        if (ccd != pb.appliedCcd)
-        {
-            jb.EnableCcd = ccd;
-            pb.appliedCcd = ccd;
-        }
+        return rb.continuousCollision || (!kinematic && v.LengthSquared() * dt * dt > reach * reach);
     }
 
     private static void ApplySettings(PhysicsBody pb, Rigidbody rb, RigidBody jb)
@@ -148,12 +155,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After the step: transforms take their bodies' positions (and rotations, unless planar).</summary>
-    private void WriteBack()
+    private void WriteBack(bool crowd)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        if (crowd) { WriteBackInParts(); return; }
+        for (int i = 0; i < _bodies.Count; i++) WriteBackOne(_bodies[i]);
+    }
+
+    private static void WriteBackOne(PhysicsBody pb)
+    {
         {
-            var pb = _bodies[i];
-            if (pb.kind != BodyKind.Rigid) continue;
+            if (pb.kind != BodyKind.Rigid) return;
             var jb = pb.jbody!;
             var rb = pb.rigidbody!;
             if (pb.moving)

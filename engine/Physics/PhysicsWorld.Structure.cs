@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
     {
         ReconcileStructure();
         ReconcileRigidbodies();
-        ReconcileColliders();
+        ReconcileColliders(false);
     }
 
     /// <summary>
@@ -145,8 +145,9 @@ public sealed partial class PhysicsWorld
         if (keep < _rigidbodies.Count) _rigidbodies.RemoveRange(keep, _rigidbodies.Count - keep);
     }
 
-    private void ReconcileColliders()
+    private void ReconcileColliders(bool crowd)
     {
+        if (crowd) { ReconcileCollidersInParts(); return; }
         int keep = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {

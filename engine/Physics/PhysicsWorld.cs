@@ -127,9 +127,11 @@ public sealed partial class PhysicsWorld : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         ReconcileRigidbodies();
         long t2 = Stopwatch.GetTimestamp();
-        ReconcileColliders();
+        // A crowd's passes over every body and collider are split over the library's workers.
+        bool crowd = _bodies.Count >= multithreadingThreshold;
+        ReconcileColliders(crowd);
         long t3 = Stopwatch.GetTimestamp();
-        PrepareBodies(dt);
+        PrepareBodies(dt, crowd);
         long t4 = Stopwatch.GetTimestamp();
         AddStage(0, t1 - start); AddStage(1, t2 - t1); AddStage(2, t3 - t2); AddStage(3, t4 - t3);
         long prepared = Stopwatch.GetTimestamp();
@@ -140,7 +142,7 @@ public sealed partial class PhysicsWorld : IDisposable
         try { _world.Step(dt, lastStepMultithreaded); }
         finally { _stepping = false; }
         long stepped = Stopwatch.GetTimestamp();
-        WriteBack();
+        WriteBack(crowd);
         long t5 = Stopwatch.GetTimestamp();
         _contacts.Collect(_world.RawData.Contacts, _shapes);
         AddStage(4, t5 - stepped); AddStage(5, Stopwatch.GetTimestamp() - t5);

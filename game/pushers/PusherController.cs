@@ -24,6 +24,8 @@ public sealed partial class PusherController : Component
     public Transform? targetPusher;
     public Transform? targetArrow;
     public Animator? animator;
+    /// <summary>The figure the crowd's frame pass poses after the per-frame hooks.</summary>
+    internal FigurePose? figure;
     public bool isMerging;
     public GameObject? sword;
     public GameObject? waterDrop;
@@ -75,6 +77,7 @@ public sealed partial class PusherController : Component
     {
         body = GetComponent<Rigidbody>();
         animator = GetComponentInChildren<Animator>();
+        figure = GetComponentInChildren<FigurePose>();
     }
 
     public void Init(GameObject pushObject, PusherType type)
@@ -129,7 +132,8 @@ public sealed partial class PusherController : Component
         return upgrades != null ? upgrades.GetUpgradeLevel(upgrade) : 1;
     }
 
-    protected override void Update()
+    /// <summary>Run and push poses from the pusher's motion; the crowd's frame pass calls it for every pusher.</summary>
+    internal void AnimateParameters()
     {
         if (animator == null) return;
         float speed = body != null ? body.velocity.Length() : 0f;

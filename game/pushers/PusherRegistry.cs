@@ -8,7 +8,7 @@ namespace Tugbox.Game;
 /// walking every component of the scene. Removal only marks a slot; the list is compacted once
 /// the dead slots outnumber the live ones, which keeps removal O(1) amortised and the order stable.
 /// </summary>
-public sealed class PusherRegistry
+public sealed class PusherRegistry : IFramePass
 {
     private static readonly ConditionalWeakTable<Runtime, PusherRegistry> ByRuntime = new();
 
@@ -16,7 +16,35 @@ public sealed class PusherRegistry
     private int _dead;
 
     /// <summary>The registry of a running game, made on first use.</summary>
-    public static PusherRegistry Of(Runtime runtime) => ByRuntime.GetValue(runtime, static _ => new PusherRegistry());
+    public static PusherRegistry Of(Runtime runtime) => ByRuntime.GetValue(runtime, static rt =>
+    {
+        var registry = new PusherRegistry();
+        rt.AddFramePass(registry);
+        return registry;
+    });
+
+    /// <summary>
+    /// After the per-frame hooks: every pusher's run and push parameters, in one sweep over the
+    /// list rather than a hook call per pusher. Only the figures read them.
+    /// </summary>
+    void IFramePass.AfterUpdate()
+    {
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            var p = _slots[i];
+            if (p != null && p.runsFrameHooks) p.AnimateParameters();
+        }
+    }
+
+    /// <summary>After the late per-frame hooks: every pusher's figure is posed.</summary>
+    void IFramePass.AfterLateUpdate()
+    {
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            var f = _slots[i]?.figure;
+            if (f != null && f.runsFrameHooks) f.Pose();
+        }
+    }
 
     /// <summary>Slots in creation order; a null slot or a dead pusher is to be skipped.</summary>
     public int slotCount => _slots.Count;

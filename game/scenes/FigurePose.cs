@@ -5,7 +5,8 @@ namespace Tugbox.Game;
 
 /// <summary>
 /// Poses a little figure from its animator: legs swing while running, the body leans into a push.
-/// Procedural, so a crowd of a thousand costs a few transform writes each.
+/// Procedural, so a crowd of a thousand costs a few transform writes each; the pushers' registry
+/// poses them all in one sweep after the late per-frame hooks.
 /// </summary>
 public sealed class FigurePose : Component
 {
@@ -17,7 +18,8 @@ public sealed class FigurePose : Component
     private float _swingShown = float.NaN;
     private int _leanShown = -1;
 
-    protected override void LateUpdate()
+    /// <summary>Poses the figure for this frame; the crowd's frame pass calls it for every pusher's figure.</summary>
+    internal void Pose()
     {
         if (animator == null) return;
         bool running = animator.GetBool("isRunning");

@@ -61,3 +61,78 @@ public class ComponentLookupTests
         Assert.Equal(3, t.ticks);
     }
 }
+
+public class IdleAnimatorTests
+{
+    /// <summary>Starts the animator's clip from its own per-frame hook, once.</summary>
+    private sealed class Starter : Component
+    {
+        public Animator? animator;
+        public bool fire;
+        protected override void Update()
+        {
+            if (!fire) return;
+            fire = false;
+            animator!.SetTrigger("pop");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]   // the trigger comes from a hook that runs before the animator's turn
+    [InlineData(false)]  // ... or after it
+    public void A_clip_started_mid_frame_advances_this_frame_only_if_the_animators_turn_is_still_to_come(bool starterFirst)
+    {
+        using var rt = new Runtime(seed: 1);
+        var go = new GameObject("figure");
+        Starter starter = null!;
+        if (starterFirst) starter = go.AddComponent<Starter>();
+        var animator = go.AddComponent<Animator>();
+        animator.clipLengths["pop"] = 0.5f;
+        if (!starterFirst) starter = go.AddComponent<Starter>();
+        starter.animator = animator;
+        rt.Frame(1f / 60f);
+
+        starter.fire = true;
+        rt.Frame(1f / 60f);
+        Assert.Equal("pop", animator.currentClip);
+        Assert.Equal(starterFirst ? 1f / 60f : 0f, animator.clipTime, 5);
+
+        string? ended = null;
+        animator.onClipEnd = clip => ended = clip;
+        for (int i = 0; i < 40; i++) rt.Frame(1f / 60f);
+        Assert.Equal("pop", ended);
+        Assert.Null(animator.currentClip);
+    }
+
+    [Fact]
+    public void The_run_cycle_advances_only_while_running()
+    {
+        using var rt = new Runtime(seed: 1);
+        var animator = new GameObject("figure").AddComponent<Animator>();
+        rt.Frame(1f / 60f);
+        animator.SetBool("isRunning", true);
+        for (int i = 0; i < 6; i++) rt.Frame(1f / 60f);
+        float phase = animator.cyclePhase;
+        Assert.Equal(0.22f, phase, 3);
+        animator.SetBool("isRunning", false);
+        for (int i = 0; i < 6; i++) rt.Frame(1f / 60f);
+        Assert.Equal(phase, animator.cyclePhase);
+    }
+}
+
+public class AnimatorParameterTests
+{
+    [Fact]
+    public void Bool_parameters_keep_their_values_past_the_first_few_and_by_equal_names()
+    {
+        using var rt = new Runtime(seed: 1);
+        var animator = new GameObject("figure").AddComponent<Animator>();
+        for (int i = 0; i < 10; i++) animator.SetBool("p" + i, i % 3 == 0);
+        for (int i = 0; i < 10; i++) Assert.Equal(i % 3 == 0, animator.GetBool(new string(("p" + i).ToCharArray())));
+        animator.SetBool("p7", true);
+        animator.SetBool("p2", true);
+        Assert.True(animator.GetBool("p7"));
+        Assert.True(animator.GetBool("p2"));
+        Assert.False(animator.GetBool("missing"));
+    }
+}

@@ -76,6 +76,27 @@ public class CollisionHookTests
     }
 
     [Fact]
+    public void A_listener_added_while_touching_hears_the_contact_beside_the_ones_already_there()
+    {
+        ContactLog first = null!;
+        GameObject b = null!;
+        using var s = new PhysicsScene(_ =>
+        {
+            b = Bodies.Box("box", new Vector3(0f, 0.5f, 0f));
+            b.AddComponent<Thruster>().force = new Vector3(0f, 0f, 5f);
+            first = b.AddComponent<ContactLog>();
+            Bodies.Static("wall", new Vector3(0f, 0.5f, 1.2f), new Vector3(4f, 1f, 1f));
+        });
+        s.Steps(30);
+        Assert.Contains("stay", first.Hooks("wall"));
+        var late = b.AddComponent<ContactLog>();
+        int before = first.lines.Count;
+        s.Steps(10);
+        Assert.Equal(first.lines.Count - before, late.lines.Count);
+        Assert.All(late.Hooks("wall"), h => Assert.Equal("stay", h));
+    }
+
+    [Fact]
     public void Ignored_layer_pair_passes_through_without_hooks()
     {
         ContactLog log = null!;

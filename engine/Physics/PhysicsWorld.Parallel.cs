@@ -1,0 +1,164 @@
+using Jitter2.Parallelization;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
+using Parallel = Jitter2.Parallelization.Parallel;
+
+namespace Tugbox.Engine;
+
+// In a crowd, the passes over every body and collider before and after the step are split: the
+// per-item work that touches only the item's own data runs on the library's worker threads, and
+// whatever changes shared state (the library's body lists, shapes and broad phase, the ray index)
+// is left to a serial pass over the flagged items, in list order, exactly as the serial pass would
+// have done it.
+public sealed partial class PhysicsWorld
+{
+    private enum Defer : byte { None, Full, Ccd }
+
+    private Defer[] _deferred = new Defer[256];
+    private float _partDt;
+    private int _partCount, _partTotal;
+    private Action<int>? _preparePart, _writeBackPart, _colliderPart;
+
+    private void RunParts(int count, Action<int> part)
+    {
+        if (_deferred.Length < count) _deferred = new Defer[Math.Max(count, _deferred.Length * 2)];
+        var pool = ThreadPool.Instance;
+        _partTotal = count;
+        _partCount = Math.Min(pool.ThreadCount * 2, 32);
+        for (int p = 0; p < _partCount; p++) pool.AddTask(part, p);
+        pool.Execute();
+    }
+
+    // ---------------------------------------------------------------- colliders
+
+    private void ReconcileCollidersInParts()
+    {
+        RunParts(_colliders.Count, _colliderPart ??= ColliderPart);
+        int keep = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.isDestroyed)
+            {
+                Detach(c);
+                c.owner = null;
+                c.registered = false;
+                continue;
+            }
+            _colliders[keep++] = c;
+            if (_deferred[i] == Defer.Full) ReconcileCollider(c);
+        }
+        if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
+    }
+
+    private void ColliderPart(int part)
+    {
+        Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
+        for (int i = from; i < to; i++)
+        {
+            var c = _colliders[i];
+            bool settled = !c.isDestroyed && ColliderSettled(c);
+            _deferred[i] = settled ? Defer.None : Defer.Full;
+            if (!settled) continue;
+            if (c.mode == ColliderMode.Sensor) GridSensors.Refresh(c);
+            RefreshSnapshot(c);
+        }
+    }
+
+    /// <summary>Nothing in <see cref="ReconcileCollider"/> would touch shared state for this collider now.</summary>
+    private static bool ColliderSettled(Collider c)
+    {
+        if (c.mode == ColliderMode.Solid && c.solidLayer != c.gameObject.layer) return false;
+        if (c.ownerStale) return false;
+        var t = c.transform;
+        if (c.owner == null) { if (t.parent != null) return false; }
+        else if (c.owner.isDestroyed) return false;
+        else if (c.owner.gameObject != c.gameObject && (t.parent != c.knownParent || !t.IsChildOf(c.owner.transform))) return false;
+        var want = WantedMode(c);
+        if (c.mode != want) return false;
+        if ((want == ColliderMode.Solid || want == ColliderMode.Trigger) && GeometryChanged(c)) return false;
+        return true;
+    }
+
+    // ---------------------------------------------------------------- bodies before the step
+
+    private void PrepareBodiesInParts(float dt)
+    {
+        _partDt = dt;
+        RunParts(_bodies.Count, _preparePart ??= PreparePart);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            switch (_deferred[i])
+            {
+                case Defer.Full:
+                    if (pb.kind == BodyKind.Rigid) PrepareRigid(pb, dt);
+                    else FollowTransform(pb);
+                    break;
+                case Defer.Ccd:
+                    pb.appliedCcd = !pb.appliedCcd;
+                    pb.jbody!.EnableCcd = pb.appliedCcd;
+                    break;
+            }
+        }
+    }
+
+    private void PreparePart(int part)
+    {
+        Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
+        float dt = _partDt;
+        for (int i = from; i < to; i++) _deferred[i] = PrepareAlone(_bodies[i], dt);
+    }
+
+    /// <summary>
+    /// The body's own share of <see cref="PrepareBodies"/>, when that is all it needs: no settings,
+    /// pose or activation to hand the library. Otherwise nothing is done and the body is deferred.
+    /// </summary>
+    private static Defer PrepareAlone(PhysicsBody pb, float dt)
+    {
+        if (pb.kind != BodyKind.Rigid)
+        {
+            var t = pb.poseSource;
+            // A child's world pose reads and fills its parents' caches, which siblings share.
+            if (t.parent != null) return Defer.Full;
+            if (t.position != pb.writtenPosition || t.rotation != pb.writtenRotation) return Defer.Full;
+            pb.ownerHooks.Refresh(pb.owner);
+            return Defer.None;
+        }
+        var rb = pb.rigidbody!;
+        var jb = pb.jbody!;
+        if (rb.isKinematic || !jb.IsActive || SettingsStale(pb, rb)) return Defer.Full;
+        var tr = rb.transform;
+        if (tr.parent != null || tr.position != pb.writtenPosition) return Defer.Full;
+        if (tr.rotation != pb.writtenRotation && !(rb.planar && pb.ignoresYaw)) return Defer.Full;
+        pb.ownerHooks.Refresh(pb.owner);
+        bool ccd = PrepareMotion(pb, rb, jb, tr.position, dt);
+        return ccd != pb.appliedCcd ? Defer.Ccd : Defer.None;
+    }
+
+    private static bool SettingsStale(PhysicsBody pb, Rigidbody rb) =>
+        !pb.settingsApplied || rb.isKinematic != pb.appliedKinematic || AllowedAxes(rb) != pb.appliedAxes
+        || (rb.useGravity && !rb.planar) != pb.appliedGravity || pb.massDirty || rb.mass != pb.appliedMass
+        || rb.friction != pb.appliedFriction;
+
+    // ---------------------------------------------------------------- bodies after the step
+
+    private void WriteBackInParts()
+    {
+        RunParts(_bodies.Count, _writeBackPart ??= WriteBackPart);
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_deferred[i] == Defer.Full) WriteBackOne(_bodies[i]);
+    }
+
+    private void WriteBackPart(int part)
+    {
+        Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
+        for (int i = from; i < to; i++)
+        {
+            var pb = _bodies[i];
+            // Moves hand the library a velocity, and a child's pose reads its parents' caches: serial.
+            bool alone = pb.kind == BodyKind.Rigid && !pb.moving && pb.rigidbody!.transform.parent == null;
+            _deferred[i] = alone ? Defer.None : Defer.Full;
+            if (alone) WriteBackOne(pb);
+        }
+    }
+}
