@@ -132,6 +132,7 @@ public sealed class WindowHost : IDisposable
         _renderer!.Draw();
         long b = Stopwatch.GetTimestamp();
         _ui!.Draw();
+        _renderer.DrawOverlay();
         long c = Stopwatch.GetTimestamp();
         _gatherTicks += _renderer.gatherTicks;
         _uiTicks += c - b;
