@@ -26,6 +26,7 @@ public sealed unsafe class Renderer3D : IDisposable
     // The confetti shower: drawn after the interface, so a dimmed outcome panel does not mute it.
     private readonly InstanceBatches _overlay = new();
     private Matrix4x4 _view, _proj;
+    private bool _overlayDrawn;
     private readonly ShadowMap _shadow = new(ShadowResolution);
     private readonly Shader _lit, _depth;
     private Material _litMaterial, _depthMaterial;
@@ -89,7 +90,8 @@ public sealed unsafe class Renderer3D : IDisposable
         Raylib.ClearBackground(horizon); // colour and depth
         Raylib.DrawRectangleGradientV(0, 0, w, h, top, horizon);
         drawCalls = 0;
-        if (cam == null || w <= 0 || h <= 0) return;
+        _overlayDrawn = false;
+        if (cam == null || w <= 0 || h <= 0) { _overlay.Begin(); return; }
 
         long g0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(cam, (float)w / h);
@@ -124,12 +126,14 @@ public sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>
-    /// Draws the confetti shower over whatever is on screen (call after the interface): the pieces
+    /// Draws the confetti shower over whatever is on screen: right over a panel's dimming when one
+    /// is open (the interface calls it there), else after the interface. Once a frame; the pieces
     /// are unlit and fall in front of the camera, so they need no depth test against the arena.
     /// </summary>
     public void DrawOverlay()
     {
-        if (_overlay.instanceCount == 0 || Camera.main == null) return;
+        if (_overlayDrawn || _overlay.instanceCount == 0 || Camera.main == null) return;
+        _overlayDrawn = true;
         Begin3D(_view, _proj);
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(0);

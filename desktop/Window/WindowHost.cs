@@ -118,6 +118,7 @@ public sealed class WindowHost : IDisposable
         _sprites = new SpriteAtlas(_fonts);
         _renderer = new Renderer3D(_runtime, _fonts, _sprites);
         _ui = new UiRenderer(_runtime, _fonts, _sprites);
+        _ui.afterBackdrop = _renderer.DrawOverlay;
         _runtime.Render = Render;
         if (_runtime.Audio.backend == null)
             _runtime.Audio.AttachBackend(RaylibAudioBackend.TryCreate(msg => _runtime.Log.Warning(msg)));

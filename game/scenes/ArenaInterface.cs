@@ -126,7 +126,7 @@ public sealed class ArenaInterface
     private static GameObject Panel(GameObject canvas, string name, string title, Color accent, string buttonLabel, Action onTap)
     {
         var panel = Stretch(canvas, name);
-        Image(panel, Palette.PanelDim);
+        Image(panel, Palette.PanelDim).backdrop = true;
         var card = Rect(panel, "Card", Centre, new Vector2(460, 560), new Vector2(0, 30));
         Image(card, Palette.Card, 28).shadow = true;
         // Top to bottom: title, caption, shop heading, the three upgrade tiles, then the tap control,
