@@ -116,10 +116,11 @@ public sealed class ArenaInterface
             Image(priceRow, Palette.Gold, 15, raycast: false);
             var coin = Rect(priceRow, "Coin", new Vector2(0f, 0.5f), new Vector2(24, 24), new Vector2(22, 0), Centre);
             Image(coin, Color.white, 0, new Sprite("coin"), raycast: false);
-            var price = Text(priceRow, "PriceText", "0", 20, Color.white, Centre, new Vector2(64, 30), new Vector2(12, 0));
+            var price = Text(priceRow, "PriceText", "", 20, Color.white, Centre, new Vector2(64, 30), new Vector2(12, 0));
             price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
             affordability.priceText = price;
             var warning = Text(tile, "NoCoins", UpgradeNames.NotEnoughCoins, 14, new Color(0.85f, 0.15f, 0.15f), Top, new Vector2(124, 20), new Vector2(0, -4));
+            warning.gameObject.SetActive(false);
             tile.AddComponent<UpgradeFeedback>(f => f.warning = warning);
         }
     }

@@ -93,7 +93,10 @@ public class ArenaInterfaceWiringTests : IDisposable
             // The shop's tiles carry their name; the pop-up's buy buttons sit in a row that does.
             var holder = card.transform.Find("Name") != null ? card.transform : card.transform.parent!;
             Assert.Equal(UpgradeNames.Of(type), holder.Find("Name")!.gameObject.GetComponent<UIText>()!.text);
-            Assert.NotNull(card.GetComponent<UpgradeFeedback>()?.warning);
+            // The warning is built hidden, so a panel opening shows none for even one frame.
+            var warning = card.GetComponent<UpgradeFeedback>()?.warning;
+            Assert.NotNull(warning);
+            Assert.False(warning!.gameObject.activeSelf);
             var price = card.transform.Find("Price");
             if (price == null || card.transform.Find("Level") == null) continue;
             // A coin goes with the price, and the level line ends above the price pill.
