@@ -32,7 +32,7 @@ public static class BalanceReport
         {
             if (line.Length == 0 || line.Contains("\"summary\"")) continue;
             AttemptReport? r;
-            try { r = JsonSerializer.Deserialize<AttemptReport>(line); }
+            try { r = SimRunner.FromJson(line); }
             catch (JsonException) { continue; }
             if (r != null && r.level > 0) yield return r;
         }

@@ -32,6 +32,11 @@ public sealed class AttemptReport
     /// <summary>The same, with the lead that drives the box: a box pressed against others of its column weighs theirs too.</summary>
     public double stalledTrainLeadSeconds { get; set; }
     public string bot { get; set; } = "";
+    /// <summary>
+    /// The managed heap (MB) after a full collection at the end of the attempt, once the next level has
+    /// loaded: over a long run it shows at a glance whether memory stays flat. Zero when not measured.
+    /// </summary>
+    public double heapMB { get; set; }
 }
 
 /// <summary>
@@ -42,16 +47,22 @@ public sealed class SimRunner
 {
     private readonly Runtime _rt;
     private readonly HeadlessHost _host;
-    private readonly PlayerBot _bot;
+    private readonly IPlayerDriver _bot;
     private readonly float _maxSeconds;
     private readonly List<PusherController> _pushers = new();
 
-    public SimRunner(Runtime rt, BotKind bot, float maxSeconds)
+    private readonly bool _measureHeap;
+
+    /// <param name="measureHeap">Collect fully after each attempt and report the live heap (outside the timed play).</param>
+    public SimRunner(Runtime rt, BotKind bot, float maxSeconds, bool measureHeap = false) : this(rt, new PlayerBot(bot), maxSeconds, measureHeap) { }
+
+    public SimRunner(Runtime rt, IPlayerDriver driver, float maxSeconds, bool measureHeap = false)
     {
         _rt = rt;
         _host = new HeadlessHost(rt);
-        _bot = new PlayerBot(bot);
+        _bot = driver;
         _maxSeconds = maxSeconds;
+        _measureHeap = measureHeap;
     }
 
     /// <summary>Frames to give the panel and the load after an outcome before giving up on it.</summary>
@@ -73,7 +84,7 @@ public sealed class SimRunner
         int loads = _rt.Scenes.loadsCompleted;
         _host.Step(); // start hooks: the grid is laid out
         var lm = LevelManager.Current;
-        var report = new AttemptReport { attempt = attemptNo, scene = _rt.Scenes.activeSceneIndex, bot = _bot.kind.ToString() };
+        var report = new AttemptReport { attempt = attemptNo, scene = _rt.Scenes.activeSceneIndex, bot = _bot.name };
         if (lm == null)
         {
             report.outcome = "timeout";
@@ -154,7 +165,16 @@ public sealed class SimRunner
         report.savedDifficulty = Settings.Instance.GetLastDifficulty();
         report.coins = Prefs.GetInt(Settings.s.staticKeys.coinCount);
         _rt.Input.rawPointerHeld = false;
+        if (_measureHeap) report.heapMB = LiveHeapMB();
         return report;
+    }
+
+    /// <summary>The heap that survives a full, compacting collection, in MB to a tenth.</summary>
+    private static double LiveHeapMB()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1);
     }
 
     /// <summary>A short hash of the box positions and scales, so retries can be seen to share a layout.</summary>
@@ -184,7 +204,11 @@ public sealed class SimRunner
         return contested <= 0 ? 0 : Math.Round(reports.Sum(stalled) / contested, 4);
     }
 
-    public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r);
+    public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r, GameJson.Default.AttemptReport);
+
+    /// <summary>One attempt line as printed by <see cref="ToJson"/>; throws JsonException on a malformed line.</summary>
+    public static AttemptReport? FromJson(string line) => JsonSerializer.Deserialize(line, GameJson.Default.AttemptReport);
+
 
     /// <summary>The closing summary of a run.</summary>
     public static string Summary(IReadOnlyList<AttemptReport> reports)
@@ -210,6 +234,6 @@ public sealed class SimRunner
             ["stalledLeadShare"] = StalledShare(reports, r => r.stalledLeadSeconds),
             ["stalledTrainLeadShare"] = StalledShare(reports, r => r.stalledTrainLeadSeconds),
         };
-        return JsonSerializer.Serialize(summary);
+        return JsonSerializer.Serialize(summary, GameJson.Default.DictionaryStringObject);
     }
 }

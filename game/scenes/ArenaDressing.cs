@@ -14,10 +14,15 @@ public static class ArenaDressing
     public const float PopupCloseSeconds = 0.35f;
 
     /// <summary>Hooks the dressing into every arena build, the pop-up finder into the bot, and the name-entry screen into the game.</summary>
+    private static readonly object InstallGate = new();
+
     public static void Install()
     {
-        ArenaInterfaceHooks.Attach -= Dress;
-        ArenaInterfaceHooks.Attach += Dress;
+        // Games start on several threads at once (the tests): the hook is only ever added, never
+        // taken out and put back, so a game building its interface meanwhile never finds it missing.
+        lock (InstallGate)
+            if (ArenaInterfaceHooks.Attach?.GetInvocationList().Contains((Action<ArenaInterfaceParts>)Dress) != true)
+                ArenaInterfaceHooks.Attach += Dress;
         BotHooks.FindOpenPopup = FindOpenPopup;
         MenuScene.Install();
     }

@@ -52,26 +52,11 @@ public sealed class ArenaInterface
         ui.levelFailedPanel = Panel(canvasObject, "LevelFailedPanel", "LEVEL FAILED", Palette.Retry, "RETRY", ui.OnTapToRetry);
         ui.levelDrawPanel = Panel(canvasObject, "LevelDrawPanel", "DRAW", Palette.Retry, "RETRY", ui.OnTapToRetry);
 
-        BuildPause(canvasObject);
+        PausePanel.Build(canvasObject);
         BuildSwitches(canvasObject);
 
         ArenaInterfaceHooks.Attach?.Invoke(new ArenaInterfaceParts(canvasObject, top, bar, fillImage, playerScore, opponentScore,
             scoreText, coinText, ui));
-    }
-
-    private static void BuildPause(GameObject canvas)
-    {
-        var menu = canvas.AddComponent<PauseMenu>();
-        var panel = Stretch(canvas, "PausePanel");
-        Image(panel, Palette.PanelDim);
-        var card = Rect(panel, "Card", Centre, new Vector2(400, 420), new Vector2(0, 20));
-        Image(card, Palette.Card, 28).shadow = true;
-        Text(card, "Title", "PAUSED", 44, Palette.Ink, Top, new Vector2(360, 60), new Vector2(0, -52));
-        Button(card, "Resume", "RESUME", Palette.Go, Top, new Vector2(300, 70), new Vector2(0, -140), menu.Resume);
-        Button(card, "Name", "PLAYER NAME", Palette.PlayerEnd, Top, new Vector2(300, 70), new Vector2(0, -228), menu.OpenNameEntry);
-        Button(card, "Quit", "QUIT", Palette.OpponentEnd, Top, new Vector2(300, 70), new Vector2(0, -316), menu.Quit);
-        menu.panel = panel;
-        panel.SetActive(false);
     }
 
     /// <summary>The sound and vibration switches, last in the canvas so they stay on top of every panel.</summary>
@@ -128,7 +113,7 @@ public sealed class ArenaInterface
     private static GameObject Panel(GameObject canvas, string name, string title, Color accent, string buttonLabel, Action onTap)
     {
         var panel = Stretch(canvas, name);
-        Image(panel, Palette.PanelDim).backdrop = true;
+        Image(panel, Palette.PanelDim).isDimming = true;
         var card = Rect(panel, "Card", Centre, new Vector2(460, 560), new Vector2(0, 30));
         Image(card, Palette.Card, 28).shadow = true;
         // Top to bottom: title, caption, shop heading, the three upgrade tiles, then the tap control,

@@ -20,10 +20,15 @@ public sealed class MenuScene
     public MenuScene(GameSettings record) { _record = record; }
 
     /// <summary>Registers this screen as the game's scene 2.</summary>
+    private static readonly object InstallGate = new();
+
     public static void Install()
     {
-        GameAppScenes.RegisterExtra -= Register;
-        GameAppScenes.RegisterExtra += Register;
+        // Only ever added, never taken out and put back: a game starting on another thread meanwhile
+        // must not find the hook missing.
+        lock (InstallGate)
+            if (GameAppScenes.RegisterExtra?.GetInvocationList().Contains((Action<Runtime, GameOptions>)Register) != true)
+                GameAppScenes.RegisterExtra += Register;
     }
 
     private static void Register(Runtime rt, GameOptions options)
@@ -78,6 +83,7 @@ public sealed class MenuScene
         var loadingBar = Rect(canvas, "LoadingBar", Centre, new Vector2(320, 18), new Vector2(0, -120));
         var barSlider = loadingBar.AddComponent<UISlider>();
         loadingBar.SetActive(false);
+        NameScreenOptions.Attach(canvas, field);
 
         menu = new GameObject("MenuManager").AddComponent<MenuManager>(m =>
         {

@@ -41,7 +41,7 @@ public class CommandLineTests
         var dir = Path.Combine(Path.GetTempPath(), "tugbox-cli-" + Guid.NewGuid().ToString("N"));
         var cl = CommandLine.Parse(new[] { "store", "dump", "--data-dir", dir }, out _)!;
         var output = new StringWriter();
-        Assert.Equal(0, Commands.StoreDump(cl, output));
+        Assert.Equal(0, Commands.StoreDump(cl, output, new StringWriter()));
         Assert.Equal("{}", output.ToString().Trim());
         Assert.False(Directory.Exists(dir), "dumping does not create the data folder");
     }
