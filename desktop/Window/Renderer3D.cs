@@ -23,6 +23,10 @@ public sealed unsafe class Renderer3D : IDisposable
     private readonly GpuMeshes _farMeshes = new(MeshDetail.Far);
     private readonly GpuMeshes _shadowMeshes = new(MeshDetail.Shadow);
     private readonly InstanceBatches _batches = new();
+    // The confetti shower: drawn after the interface, so a dimmed outcome panel does not mute it.
+    private readonly InstanceBatches _overlay = new();
+    private Matrix4x4 _view, _proj;
+    private bool _overlayDrawn;
     private readonly ShadowMap _shadow = new(ShadowResolution);
     private readonly Shader _lit, _depth;
     private Material _litMaterial, _depthMaterial;
@@ -31,6 +35,7 @@ public sealed unsafe class Renderer3D : IDisposable
     private Light? _light;
     private int _lightSearchFrame = -1000;
     private LabelItem[] _labels = new LabelItem[64];
+    private LabelSpot[] _spots = new LabelSpot[64];
 
     private struct LabelItem { public float depth; public Vector2 screen; public float size; public TextLabel label; }
 
@@ -85,12 +90,14 @@ public sealed unsafe class Renderer3D : IDisposable
         Raylib.ClearBackground(horizon); // colour and depth
         Raylib.DrawRectangleGradientV(0, 0, w, h, top, horizon);
         drawCalls = 0;
-        if (cam == null || w <= 0 || h <= 0) return;
+        _overlayDrawn = false;
+        if (cam == null || w <= 0 || h <= 0) { _overlay.Begin(); return; }
 
         long g0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(cam, (float)w / h);
         gatherTicks = System.Diagnostics.Stopwatch.GetTimestamp() - g0;
         var (view, proj) = RenderMath.CameraMatrices(cam, (float)w / h);
+        _view = view; _proj = proj;
         var light = FindLight();
         var lightDir = light != null ? Mathf.Normalized(light.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         if (lightDir == Vector3.Zero) lightDir = -Vector3.UnitY;
@@ -118,6 +125,26 @@ public sealed unsafe class Renderer3D : IDisposable
         DrawLabels(cam, w, h);
     }
 
+    /// <summary>
+    /// Draws the confetti shower over whatever is on screen: right over a panel's dimming when one
+    /// is open (the interface calls it there), else after the interface. Once a frame; the pieces
+    /// are unlit and fall in front of the camera, so they need no depth test against the arena.
+    /// </summary>
+    public void DrawOverlay()
+    {
+        if (_overlayDrawn || _overlay.instanceCount == 0 || Camera.main == null) return;
+        _overlayDrawn = true;
+        Begin3D(_view, _proj);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(0);
+        DrawBatchesOf(_overlay, _litMaterial, transparent: false, shadowPass: false);
+        DrawBatchesOf(_overlay, _litMaterial, transparent: true, shadowPass: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableDepthTest();
+        Raylib.EndMode3D();
+    }
+
     private static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
@@ -140,6 +167,7 @@ public sealed unsafe class Renderer3D : IDisposable
     private void Collect(Camera cam, float aspect)
     {
         _batches.Begin();
+        _overlay.Begin();
         var eye = cam.transform.position;
         var meshes = _runtime.Rendering.meshes;
         for (int i = 0; i < meshes.Count; i++)
@@ -198,7 +226,7 @@ public sealed unsafe class Renderer3D : IDisposable
             var pos = centre + right * (x * halfW) + up * (y * halfH);
             var world = Matrix4x4.CreateScale(flat) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
             var color = b.multicolor ? ParticleMath.ConfettiColors[ParticleMath.ColorIndex(seed, k)] : b.color;
-            _batches.Add(PrimitiveMesh.Cube, color, 0.3f, true, false, world);
+            _overlay.Add(PrimitiveMesh.Cube, color, 0.3f, true, false, world);
         }
     }
 
@@ -214,9 +242,12 @@ public sealed unsafe class Renderer3D : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private void DrawBatches(Material material, bool transparent, bool shadowPass)
+    private void DrawBatches(Material material, bool transparent, bool shadowPass) =>
+        DrawBatchesOf(_batches, material, transparent, shadowPass);
+
+    private void DrawBatchesOf(InstanceBatches batches, Material material, bool transparent, bool shadowPass)
     {
-        var list = _batches.active;
+        var list = batches.active;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -318,27 +349,37 @@ public sealed unsafe class Renderer3D : IDisposable
             if (sp.Z <= cam.nearClipPlane) continue;
             // Cap height in world units to pixels at that depth; the font's size is about 1.37 cap heights.
             float capPx = l.fontSize * MathF.Abs(l.transform.lossyScale.Y) / (sp.Z * tanHalf) * (h * 0.5f);
-            float size = Math.Clamp(capPx * 1.37f, 14f, 180f);
+            float size = Math.Clamp(capPx * 1.37f, 12f, 180f);
             var screen = new Vector2(sp.X, h - sp.Y);
             if (screen.X < -size * 4 || screen.X > w + size * 4 || screen.Y < -size || screen.Y > h + size) continue;
-            if (n == _labels.Length) Array.Resize(ref _labels, n * 2);
-            _labels[n++] = new LabelItem { depth = sp.Z, screen = screen, size = size, label = l };
+            if (n == _labels.Length) { Array.Resize(ref _labels, n * 2); Array.Resize(ref _spots, n * 2); }
+            _fonts.bold.Request(l.text);
+            var extent = _fonts.bold.Measure(l.text, size);
+            _labels[n] = new LabelItem { depth = sp.Z, screen = screen, size = size, label = l };
+            _spots[n] = new LabelSpot { centre = screen, half = extent * 0.5f, size = size, alpha = 1f, depth = sp.Z };
+            n++;
         }
-        // Far labels first, near ones over them (insertion sort: few labels, no allocation).
+        // Nearest first (insertion sort: few labels, no allocation), so near numbers keep their place.
         for (int i = 1; i < n; i++)
         {
             var item = _labels[i];
+            var spot = _spots[i];
             int j = i - 1;
-            while (j >= 0 && _labels[j].depth < item.depth) { _labels[j + 1] = _labels[j]; j--; }
+            while (j >= 0 && _labels[j].depth > item.depth) { _labels[j + 1] = _labels[j]; _spots[j + 1] = _spots[j]; j--; }
             _labels[j + 1] = item;
+            _spots[j + 1] = spot;
         }
-        for (int i = 0; i < n; i++)
+        LabelLayout.Spread(_spots.AsSpan(0, n));
+        // Far labels first, near ones over them.
+        for (int i = n - 1; i >= 0; i--)
         {
             ref var it = ref _labels[i];
+            ref var spot = ref _spots[i];
             var l = it.label;
-            var box = new Rectangle(it.screen.X, it.screen.Y, 0, 0);
-            _fonts.DrawAligned(_fonts.bold, l.text, box, it.size, 0.5f, 0.5f, RenderMath.ToRaylib(l.color),
-                RenderMath.ToRaylib(l.outline), Math.Max(1.5f, it.size * 0.07f), new Color(0, 0, 0, 50), it.size * 0.06f);
+            var box = new Rectangle(spot.centre.X, spot.centre.Y, 0, 0);
+            float size = spot.size;
+            _fonts.DrawAligned(_fonts.bold, l.text, box, size, 0.5f, 0.5f, RenderMath.ToRaylib(l.color, spot.alpha),
+                RenderMath.ToRaylib(l.outline, spot.alpha), Math.Max(1.5f, size * 0.07f), new Color(0, 0, 0, (int)(50 * spot.alpha)), size * 0.06f);
             it.label = null!;
         }
     }

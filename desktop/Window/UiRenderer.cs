@@ -18,6 +18,10 @@ public sealed class UiRenderer
     private readonly List<(UIImage image, float amount)> _sliderFills = new(8);
     private Rectangle _clip;
     private bool _clipping;
+    private bool _dimmingDone;
+
+    /// <summary>Called once a frame right after the first dimming of a panel is drawn.</summary>
+    public Action? afterDimming;
 
     /// <summary>Uniform scale and offset applied to screen positions (buttons press and bounce).</summary>
     private struct Pose { public float scale; public Vector2 offset; public float alpha; public Vector2 Apply(Vector2 p) => p * scale + offset; }
@@ -29,6 +33,7 @@ public sealed class UiRenderer
 
     public void Draw()
     {
+        _dimmingDone = false;
         var canvases = _runtime.UI.canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -74,7 +79,16 @@ public sealed class UiRenderer
             }
 
             var image = go.GetComponent<UIImage>();
-            if (image != null && image.enabled) DrawImage(image, r, px, pose, button);
+            if (image != null && image.enabled)
+            {
+                DrawImage(image, r, px, pose, button);
+                if (image.isDimming && !_dimmingDone && afterDimming != null)
+                {
+                    _dimmingDone = true;
+                    Rlgl.DrawRenderBatchActive();
+                    afterDimming();
+                }
+            }
 
             var slider = go.GetComponent<UISlider>();
             if (slider != null && slider.enabled) DrawSlider(slider, image, r, px, pose);

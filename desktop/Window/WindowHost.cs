@@ -137,6 +137,7 @@ public sealed class WindowHost : IDisposable
         _sprites = new SpriteAtlas(_fonts);
         _renderer = new Renderer3D(_runtime, _fonts, _sprites);
         _ui = new UiRenderer(_runtime, _fonts, _sprites);
+        _ui.afterDimming = _renderer.DrawOverlay;
         _runtime.Render = Render;
         if (_runtime.Audio.backend == null)
             _runtime.Audio.AttachBackend(RaylibAudioBackend.TryCreate(msg => _runtime.Log.Warning(msg)));
@@ -151,6 +152,7 @@ public sealed class WindowHost : IDisposable
         _renderer!.Draw();
         long b = Stopwatch.GetTimestamp();
         _ui!.Draw();
+        _renderer.DrawOverlay();
         long c = Stopwatch.GetTimestamp();
         _gatherTicks += _renderer.gatherTicks;
         _uiTicks += c - b;

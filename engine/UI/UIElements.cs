@@ -24,6 +24,8 @@ public sealed class UIImage : Component
     /// <summary>An outline width in canvas units (0 = none).</summary>
     public float outline;
     public Color outlineColor = new(1, 1, 1, 0.9f);
+    /// <summary>A full-screen dimming behind a panel: world effects meant to stay bright (confetti) are drawn just over it.</summary>
+    public bool isDimming;
     /// <summary>A rounded plate drawn behind the picture (clear = none); <see cref="color"/> still tints the picture.</summary>
     public Color backdrop = Color.clear;
 }

@@ -102,12 +102,17 @@ public sealed partial class BoxController
             else SetColor(s.boxIdleColor);
         }
 
-        if (!stopForce && body != null) body.AddForce(pushVector);
 
         if (counterText != null) ShowCount(difference);
     }
 
-    protected override void FixedUpdate() => ClampVelocity();
+    protected override void FixedUpdate()
+    {
+        // The push is a continuous force: applied in every physics step, it moves the box the same
+        // at any frame rate (applied once a frame it would weaken as frames grow longer than steps).
+        if (!stopForce && body != null) body.AddForce(pushVector);
+        ClampVelocity();
+    }
 
     /// <summary>Tints the box; a colour it already shows starts no new tweens.</summary>
     public void SetColor(Color color)

@@ -20,7 +20,7 @@ public sealed class UpgradeFeedback : Component
     private const float BurstRadius = 90f;
     private const float BurstDuration = 0.45f;
 
-    /// <summary>The hidden warning line on the card, shown on a refused tap.</summary>
+    /// <summary>The warning line on the card, built hidden and shown on a refused tap.</summary>
     public UIText? warning;
 
     private Vector3 _restPosition;

@@ -27,7 +27,7 @@ public sealed class GameSettings
 
     // ---- pushing
     public float pushForce = 8f;
-    public float maxPushForcePerBox = 150f;
+    public float maxPushForcePerBox = 250f;
     public float minPushForcePerPusher = 4f;
     public float maxPushForcePerPusher = 12f;
     public float crowdMultiplier = 0.3f;

@@ -122,6 +122,7 @@ public static class ArenaDressing
             price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
             affordability.priceText = price;
             var warning = Text(row, "NoCoins", UpgradeNames.NotEnoughCoins, 16, new Color(0.85f, 0.15f, 0.15f), new Vector2(1f, 0.5f), new Vector2(170, 20), new Vector2(-14, 40));
+            warning.gameObject.SetActive(false);
             buy.gameObject.AddComponent<UpgradeFeedback>(f => f.warning = warning);
         }
         popup.SetActive(false);

@@ -93,17 +93,19 @@ public sealed class ArenaInterface
             var affordability = tile.AddComponent<UpgradeAffordability>(a => { a.type = type; a.dimming = 0.35f; });
             var pic = Rect(tile, "Icon", Top, new Vector2(64, 64), new Vector2(0, -12));
             Image(pic, new Color(0.18f, 0.5f, 0.93f), 0, new Sprite(icon), raycast: false);
-            Text(tile, "Name", label, 20, Palette.Ink, Top, new Vector2(120, 26), new Vector2(0, -90));
-            var level = Text(tile, "Level", "Lvl 1", 18, new Color(0.4f, 0.44f, 0.56f), Top, new Vector2(120, 24), new Vector2(0, -116));
+            // Top to bottom: icon, name, level, then the price pill with a gap above it.
+            Text(tile, "Name", label, 20, Palette.Ink, Top, new Vector2(120, 26), new Vector2(0, -84));
+            var level = Text(tile, "Level", "Lvl 1", 18, new Color(0.4f, 0.44f, 0.56f), Top, new Vector2(120, 24), new Vector2(0, -110));
             level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
-            var priceRow = Rect(tile, "Price", Bottom, new Vector2(112, 34), new Vector2(0, 8));
-            Image(priceRow, Palette.Gold, 17, raycast: false);
+            var priceRow = Rect(tile, "Price", Bottom, new Vector2(112, 30), new Vector2(0, 6));
+            Image(priceRow, Palette.Gold, 15, raycast: false);
             var coin = Rect(priceRow, "Coin", new Vector2(0f, 0.5f), new Vector2(24, 24), new Vector2(22, 0), Centre);
             Image(coin, Color.white, 0, new Sprite("coin"), raycast: false);
-            var price = Text(priceRow, "PriceText", "0", 20, Color.white, Centre, new Vector2(64, 30), new Vector2(12, 0));
+            var price = Text(priceRow, "PriceText", "", 20, Color.white, Centre, new Vector2(64, 30), new Vector2(12, 0));
             price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
             affordability.priceText = price;
-            var warning = Text(tile, "NoCoins", UpgradeNames.NotEnoughCoins, 14, new Color(0.85f, 0.15f, 0.15f), Top, new Vector2(124, 20), new Vector2(0, -70));
+            var warning = Text(tile, "NoCoins", UpgradeNames.NotEnoughCoins, 14, new Color(0.85f, 0.15f, 0.15f), Top, new Vector2(124, 20), new Vector2(0, -4));
+            warning.gameObject.SetActive(false);
             tile.AddComponent<UpgradeFeedback>(f => f.warning = warning);
         }
     }
@@ -111,7 +113,7 @@ public sealed class ArenaInterface
     private static GameObject Panel(GameObject canvas, string name, string title, Color accent, string buttonLabel, Action onTap)
     {
         var panel = Stretch(canvas, name);
-        Image(panel, Palette.PanelDim);
+        Image(panel, Palette.PanelDim).isDimming = true;
         var card = Rect(panel, "Card", Centre, new Vector2(460, 560), new Vector2(0, 30));
         Image(card, Palette.Card, 28).shadow = true;
         // Top to bottom: title, caption, shop heading, the three upgrade tiles, then the tap control,

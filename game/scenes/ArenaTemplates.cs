@@ -103,8 +103,9 @@ public static class ArenaTemplates
 
         var crown = new GameObject("Crown");
         crown.transform.SetParent(model.transform, false);
-        crown.transform.localPosition = new Vector3(0, 0.28f, 0);
-        crown.transform.localScale = new Vector3(0.075f, 0.05f, 0.075f);
+        // Wider than the head and standing clear of it, so a queen reads as one at the default window size.
+        crown.transform.localPosition = new Vector3(0, 0.3f, 0);
+        crown.transform.localScale = new Vector3(0.13f, 0.09f, 0.13f);
         crown.AddComponent<MeshRenderer>(r => { r.With(PrimitiveMesh.Crown, Palette.Mat("gold", Palette.Gold, 0.9f)); r.castShadows = false; });
         crown.SetActive(false);
 
@@ -158,7 +159,8 @@ public static class ArenaTemplates
     {
         go.AddComponent<ParticleBurst>(p =>
         {
-            p.color = colour; p.count = 12; p.speed = 4.5f; p.pieceSize = 0.16f; p.lifetime = 0.55f; p.gravity = 9f;
+            // Chunky pieces that hang a moment: a unit's end must read among a crowd seen from the camera's height.
+            p.color = colour; p.count = 16; p.speed = 5f; p.pieceSize = 0.26f; p.lifetime = 0.7f; p.gravity = 8f;
         });
     }
 

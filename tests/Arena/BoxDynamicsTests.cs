@@ -353,4 +353,27 @@ public class BoxDynamicsTests
         for (int i = 0; i < Math.Abs(lead); i++)
             ArenaFixture.AttachPusher(box, lead > 0 ? PusherType.player : PusherType.opponent);
     }
+
+    [Fact]
+    public void ALeadMovesTheBoxTheSameAtAnyFrameRate()
+    {
+        float SpeedGainedInOneSecond(float frame)
+        {
+            using var arena = new ArenaFixture(tune: s => { s.boxVelocityCap = 100f; s.maxPushForcePerBox = 1000f; });
+            arena.Load();
+            var box = StartedBox(arena);
+            Lead(box, 6);
+            // One frame to weigh the lead, then a second of pushing.
+            arena.rt.Frame(frame);
+            float startSpeed = box.body!.velocity.Z;
+            for (int i = 0; i < (int)MathF.Round(1f / frame); i++) arena.rt.Frame(frame);
+            return box.body.velocity.Z - startSpeed;
+        }
+
+        float smooth = SpeedGainedInOneSecond(1f / 60f);
+        float slow = SpeedGainedInOneSecond(1f / 10f);
+        Assert.True(smooth > 0.5f, $"gained {smooth}");
+        // A slow machine's long frames must not weaken the push.
+        Assert.InRange(slow / smooth, 0.85f, 1.15f);
+    }
 }

@@ -77,4 +77,33 @@ public class ArenaInterfaceWiringTests : IDisposable
         Assert.Equal(dim, image.color);
         Assert.Equal(UpgradeType.ShootFrequency, affordability.type);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Every_upgrade_card_names_its_upgrade_like_the_popup_and_keeps_its_level_clear_of_the_price(int width, int height)
+    {
+        var (rt, host) = Arena(width, height);
+        using var _ = rt;
+        var cards = rt.Objects.Where(o => o.GetComponent<UpgradeButton>() != null).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards)
+        {
+            var type = card.GetComponent<UpgradeButton>()!.type;
+            // The shop's tiles carry their name; the pop-up's buy buttons sit in a row that does.
+            var holder = card.transform.Find("Name") != null ? card.transform : card.transform.parent!;
+            Assert.Equal(UpgradeNames.Of(type), holder.Find("Name")!.gameObject.GetComponent<UIText>()!.text);
+            // The warning is built hidden, so a panel opening shows none for even one frame.
+            var warning = card.GetComponent<UpgradeFeedback>()?.warning;
+            Assert.NotNull(warning);
+            Assert.False(warning!.gameObject.activeSelf);
+            var price = card.transform.Find("Price");
+            if (price == null || card.transform.Find("Level") == null) continue;
+            // A coin goes with the price, and the level line ends above the price pill.
+            Assert.NotNull(price.Find("Coin"));
+            var (levelMin, _) = card.transform.Find("Level")!.gameObject.GetComponent<RectTransform>()!.CanvasRect();
+            var (_, priceMax) = price.gameObject.GetComponent<RectTransform>()!.CanvasRect();
+            Assert.True(levelMin.Y >= priceMax.Y, $"{type}: level bottom {levelMin.Y} below price top {priceMax.Y}");
+        }
+    }
 }
