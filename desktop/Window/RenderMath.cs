@@ -64,6 +64,9 @@ public static class RenderMath
         float near = Math.Max(cam.nearClipPlane, 1e-3f);
         float far = Math.Max(cam.farClipPlane, near + 0.01f);
         var proj = Perspective(cam.fieldOfView * Mathf.Deg2Rad, Math.Max(aspect, 1e-3f), near, far);
+        // An off-centre lens: clip w is the negated view depth, so these add the shift after the divide.
+        proj.M31 = -cam.lensShift.X;
+        proj.M32 = -cam.lensShift.Y;
         return (view, proj);
     }
 

@@ -188,8 +188,9 @@ public sealed unsafe class Renderer3D : IDisposable
         var t = cam.transform;
         const float distance = 6f;
         float halfH = distance * MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f), halfW = halfH * aspect;
-        var centre = t.position + t.forward * distance;
         var right = t.right; var up = t.up;
+        // The view's middle, where an off-centre lens has moved it.
+        var centre = t.position + t.forward * distance - right * (cam.lensShift.X * halfW) - up * (cam.lensShift.Y * halfH);
         var flat = new Vector3(1f, 0.15f, 0.65f) * Math.Max(b.pieceSize, 0.02f);
         int seed = b.gameObject.id;
         for (int k = 0; k < n; k++)

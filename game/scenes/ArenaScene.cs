@@ -62,9 +62,12 @@ public sealed class ArenaScene
         BuildPlayer(rt);
         BuildOpponent(rt);
 
-        BuildCamera();
+        var cameraFit = BuildCamera();
         BuildSound();
-        new ArenaInterface(_record).Build(rt);
+        var hud = new ArenaInterface(_record).Build(rt);
+        ArenaDressing.Dress(hud);
+        // The camera keeps the arena clear of the heads-up pieces wherever the layout puts them.
+        cameraFit.hud = hud.layout;
     }
 
     private GameObject BuildConfetti()
@@ -217,15 +220,21 @@ public sealed class ArenaScene
         Piece("Barrel", PrimitiveMesh.Cylinder, colour, new Vector3(0, 0.75f, 0.8f), new Vector3(0.45f, 1.0f, 0.45f), Mathf.Euler(90f, 0, 0));
     }
 
-    private static GameObject BuildCamera()
+    private static CameraFit BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = Tags.MainCamera };
         go.transform.position = new Vector3(0, 41f, -31f);
         go.transform.LookAt(new Vector3(0, 0, 1.5f));
         go.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = Palette.Sky; c.horizonColor = Palette.Horizon; });
-        go.AddComponent<CameraFit>(f => { f.halfWidthToFit = 16.9f; f.fitPoint = new Vector3(0, 0, -15f); });
+        // The borders' outer edges and the shooters' domes must stay in view.
+        float halfWidth = ArenaLayout.HalfWidth + 0.8f, halfLength = ArenaLayout.ShooterZ + 3f;
+        var fit = go.AddComponent<CameraFit>(f =>
+        {
+            f.arenaMin = new Vector3(-halfWidth, 0f, -halfLength);
+            f.arenaMax = new Vector3(halfWidth, 1.2f, halfLength);
+        });
         go.AddComponent<CameraFollow>();
-        return go;
+        return fit;
     }
 
     private static Light BuildLight()

@@ -19,23 +19,6 @@ public sealed class MenuScene
     private readonly GameSettings _record;
     public MenuScene(GameSettings record) { _record = record; }
 
-    /// <summary>Registers this screen as the game's scene 2.</summary>
-    public static void Install()
-    {
-        GameAppScenes.RegisterExtra -= Register;
-        GameAppScenes.RegisterExtra += Register;
-    }
-
-    private static void Register(Runtime rt, GameOptions options)
-    {
-        if (rt.Scenes.sceneCount != GameApp.MenuScene)
-        {
-            rt.Log.Error($"The name-entry screen must be scene {GameApp.MenuScene}; the build already has {rt.Scenes.sceneCount}.");
-            return;
-        }
-        rt.Scenes.Register(new MenuScene(options.record).Build);
-    }
-
     public void Build(Runtime rt)
     {
         // The record must be reachable even when this screen is the first one loaded.
