@@ -94,7 +94,9 @@ public sealed class ArenaScene
 
     private static (MeshRenderer ground, MeshRenderer floor) BuildGround()
     {
-        var ground = Visual("Ground", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0, -0.06f, 0), new Vector3(140f, 1f, 160f));
+        // Out past the camera's far plane on every side, so in any window shape the ground runs on to
+        // the horizon, where the fog has faded it into the sky's horizon colour.
+        var ground = Visual("Ground", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0, -0.06f, 0), new Vector3(600f, 1f, 600f));
         var floor = Visual("Floor", PrimitiveMesh.Cube, Palette.Floor, new Vector3(0, -0.05f, 0),
             new Vector3(ArenaLayout.HalfWidth * 2f, 0.1f, (ArenaLayout.ShooterZ + 3f) * 2f));
         // Lane marks every few units so motion reads at a glance.
