@@ -47,7 +47,7 @@ public sealed class ArenaInterface
 
         coinLayer.AddComponent<CoinManager>(cm =>
         {
-            cm.coinTemplate = rt.Templates.Find(ArenaTemplates.Coin);
+            cm.coinTemplate = rt.Templates.Get(ArenaTemplates.Coin);
             cm.coinUIDestination = coinIcon;
         });
 

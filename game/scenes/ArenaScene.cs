@@ -47,7 +47,7 @@ public sealed class ArenaScene
         holder.AddComponent<BoxHolderController>();
         var spawnerObject = new GameObject("BoxSpawner");
         spawnerObject.transform.SetParent(holder.transform, false);
-        spawnerObject.AddComponent<BoxSpawner>(sp => { sp.boxTemplate = rt.Templates.Find(ArenaTemplates.Box); sp.playArea = playArea; });
+        spawnerObject.AddComponent<BoxSpawner>(sp => { sp.boxTemplate = rt.Templates.Get(ArenaTemplates.Box); sp.playArea = playArea; });
 
         var light = BuildLight();
         // The theme painter starts after the spawner, so a fresh grid's theme index is the painter's draw.
@@ -172,7 +172,7 @@ public sealed class ArenaScene
         right.transform.position = new Vector3(ArenaLayout.WallX, 0, -ArenaLayout.ShooterZ);
         player.AddComponent<PlayerController>(pc =>
         {
-            pc.pusherTemplate = rt.Templates.Find(ArenaTemplates.PlayerPusher);
+            pc.pusherTemplate = rt.Templates.Get(ArenaTemplates.PlayerPusher);
             pc.shooterTransform = muzzle;
             pc.leftWall = left;
             pc.rightWall = right;
@@ -200,7 +200,7 @@ public sealed class ArenaScene
         muzzle.transform.localPosition = new Vector3(0, 0, 1.4f);
         opponent.AddComponent<OpponentController>(oc =>
         {
-            oc.pusherTemplate = rt.Templates.Find(ArenaTemplates.OpponentPusher);
+            oc.pusherTemplate = rt.Templates.Get(ArenaTemplates.OpponentPusher);
             oc.shooterTransform = muzzle;
         });
     }
