@@ -24,13 +24,55 @@ public sealed class CameraFit : Component
     private int _width, _height, _hudVersion = -1;
     private readonly List<(Vector2 min, Vector2 max)> _obstacles = new();
 
+    /// <summary>How far the start may raise or lower the camera round the arena to suit the window, in degrees.</summary>
+    public float raiseUpTo = 24f;
+    public float lowerUpTo = 6f;
+
     protected override void Start()
     {
         _camera = GetComponent<Camera>() ?? throw new InvalidOperationException("CameraFit needs a camera on the same object.");
+        hud?.Apply();
+        PlaceForWindow();
         // The rest place and the designed direction; shakes move the camera but never the fit.
         _eye = transform.position;
         _design = transform.rotation;
         Fit();
+    }
+
+    /// <summary>
+    /// Before the camera's rest place is taken (the follow component takes it at its own start, which
+    /// comes after this one), swings the camera round the arena's middle, higher or lower than designed,
+    /// to where the arena covers most of this window: a tall window gets a steeper look that uses its
+    /// height, a wide one a flatter one. Later resizes only tilt, zoom and centre.
+    /// </summary>
+    private void PlaceForWindow()
+    {
+        var screen = gameObject.runtime.Screen;
+        if (hud != null) hud.Obstacles(_obstacles); else _obstacles.Clear();
+        var centre = (arenaMin + arenaMax) * 0.5f;
+        centre.Y = arenaMin.Y;
+        var offset = transform.position - centre;
+        float radius = offset.Length();
+        float designElevation = MathF.Asin(Math.Clamp(offset.Y / Math.Max(radius, 1e-3f), -1f, 1f));
+        float yaw = MathF.Atan2(offset.X, offset.Z);
+        var right = transform.right;
+        var designRotation = transform.rotation;
+        Vector3 bestEye = transform.position;
+        Quaternion bestRotation = designRotation;
+        float bestShare = -1f;
+        for (float degrees = -lowerUpTo; degrees <= raiseUpTo + 1e-3f; degrees += 2f)
+        {
+            float e = designElevation + degrees * Mathf.Deg2Rad;
+            if (e <= 0.05f || e >= 1.5f) continue;
+            var eye = centre + new Vector3(MathF.Sin(yaw) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(yaw) * MathF.Cos(e)) * radius;
+            // The designed direction swings with the camera, so it keeps looking at the same part of the arena.
+            var rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(right, degrees * Mathf.Deg2Rad) * designRotation);
+            var view = ViewFit.Solve(eye, rotation, screen.aspect, arenaMin, arenaMax, _obstacles, margin);
+            float share = ViewFit.FloorShare(view, eye, screen.aspect, arenaMin, arenaMax);
+            if (share > bestShare) { bestShare = share; bestEye = eye; bestRotation = rotation; }
+        }
+        transform.position = bestEye;
+        transform.rotation = bestRotation;
     }
 
     protected override void LateUpdate()

@@ -53,6 +53,34 @@ public static class ViewFit
         return new Result(job.Rotation(best), Math.Clamp(fov, 10f, 140f), new Vector2(0f, shift * 2f));
     }
 
+    /// <summary>
+    /// Share of the window the box's floor covers with a solved view, for comparing places to look from.
+    /// </summary>
+    public static float FloorShare(in Result view, Vector3 eye, float aspect, Vector3 boxMin, Vector3 boxMax)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, view.rotation);
+        var right = Vector3.Transform(Vector3.UnitX, view.rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.rotation);
+        float tan = MathF.Tan(view.fieldOfView * (MathF.PI / 180f) * 0.5f);
+        Span<Vector2> quad = stackalloc Vector2[4];
+        for (int i = 0; i < 4; i++)
+        {
+            // Round the floor: (min,min), (max,min), (max,max), (min,max).
+            var corner = new Vector3(i is 1 or 2 ? boxMax.X : boxMin.X, boxMin.Y, i >= 2 ? boxMax.Z : boxMin.Z);
+            var rel = corner - eye;
+            float z = Math.Max(Vector3.Dot(rel, forward), 1e-3f);
+            quad[i] = new Vector2(Vector3.Dot(rel, right) / (z * tan * aspect) * 0.5f, Vector3.Dot(rel, up) / (z * tan) * 0.5f);
+        }
+        float twice = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = quad[i];
+            var b = quad[(i + 1) % 4];
+            twice += a.X * b.Y - b.X * a.Y;
+        }
+        return MathF.Abs(twice) * 0.5f;
+    }
+
     private sealed class Job
     {
         private readonly Vector3 _eye;
