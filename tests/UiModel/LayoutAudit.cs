@@ -5,13 +5,15 @@ namespace Tugbox.Tests.UiModel;
 
 /// <summary>
 /// Checks what a player sees of an interface: walks every canvas in draw order and reports each card,
-/// picture, label or button that leaves the window, each label that leaves the card or button it sits
+/// picture, label or button that leaves the window (or comes within a small margin of its edge), each label that leaves the card or button it sits
 /// on, each pair of labels that overlap, and each label that a later card covers. Whatever lies under
 /// a full-screen dimmer (an open panel's backdrop) counts as hidden. Give it a loaded, settled screen.
 /// </summary>
 public static class LayoutAudit
 {
     private const float Slack = 0.5f; // canvas units: rounding, not design
+    /// <summary>Every piece keeps at least this far from the window's edges (canvas units).</summary>
+    public const float Margin = 8f;
 
     private sealed record Piece(string path, Transform node, Vector2 min, Vector2 max, bool isText, bool isCard);
 
@@ -67,8 +69,9 @@ public static class LayoutAudit
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
-            if (p.min.X < windowMin.X - Slack || p.min.Y < windowMin.Y - Slack || p.max.X > windowMax.X + Slack || p.max.Y > windowMax.Y + Slack)
-                problems.Add($"{p.path} leaves the window: {Show(p)} in {windowMax.X * 2:0} x {windowMax.Y * 2:0}");
+            float inset = Margin - Slack;
+            if (p.min.X < windowMin.X + inset || p.min.Y < windowMin.Y + inset || p.max.X > windowMax.X - inset || p.max.Y > windowMax.Y - inset)
+                problems.Add($"{p.path} leaves the window or its margin: {Show(p)} in {windowMax.X * 2:0} x {windowMax.Y * 2:0}");
             if (p.isText)
             {
                 var holder = HolderOf(pieces, i);
