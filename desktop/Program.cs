@@ -24,15 +24,17 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (cl.kind == CommandKind.StoreDump) return Commands.StoreDump(cl, Console.Out);
+        if (cl.kind == CommandKind.StoreDump) return Commands.StoreDump(cl, Console.Out, Console.Error);
 
         GameSettings record;
         try
         {
-            // Range warnings of the record go to the game's log in its data folder.
+            // Range warnings of the record go to the game's log in its data folder; a designer tool run
+            // without a folder of its own says them on standard error instead.
             using var log = new Tugbox.Engine.EngineLog();
-            if (cl.kind != CommandKind.Bench) log.OpenFile(Path.Combine(GameApp.ResolveDataDir(cl.dataDir), "tugbox.log"));
-            record = SettingsLoader.Load(cl.settingsPath ?? SettingsLoader.DefaultPath, log);
+            if (cl.kind == CommandKind.Play || cl.dataDir != null) log.OpenFile(Path.Combine(GameApp.ResolveDataDir(cl.dataDir), "tugbox.log"));
+            else log.echoToConsole = true;
+            record = cl.settingsPath != null ? SettingsLoader.Load(cl.settingsPath, log) : SettingsLoader.LoadShipped(log);
         }
         catch (SettingsException e)
         {
@@ -44,6 +46,7 @@ public static class Program
         {
             return cl.kind switch
             {
+                CommandKind.Sim when cl.seeds != null => SimSeedsCommand.Run(cl, Console.Out, Console.Error),
                 CommandKind.Sim => Commands.Sim(cl, record, Console.Out),
                 CommandKind.Bench => Commands.Bench(cl, record, Console.Out),
                 _ => Play(cl, record),

@@ -12,7 +12,7 @@ public static class GameApp
     public const int BonusScene = 1;
     public const int MenuScene = 2;
 
-    /// <summary>Clips are made once per process; every run shares them.</summary>
+    /// <summary>Clips are made once per process; every run shares them (a clip never changes).</summary>
     private static SoundBank? _sounds;
 
     /// <summary>
@@ -25,16 +25,18 @@ public static class GameApp
         var rt = new Runtime(options.seed);
         if (openFiles)
         {
-            Directory.CreateDirectory(options.dataDir);
+            // Each file makes the folder itself and, if it cannot, says so once and lets the game go on.
             rt.Log.OpenFile(Path.Combine(options.dataDir, "tugbox.log"));
             rt.Store = KeyValueStore.Open(Path.Combine(options.dataDir, "prefs.db"), rt.Log);
-            rt.Analytics.OpenFile(Path.Combine(options.dataDir, "analytics.jsonl"));
+            rt.Analytics.OpenFile(Path.Combine(options.dataDir, "analytics.jsonl"), rt.Log);
+            if (rt.Store.saveProblem != null) SaveProblemBanner.ShowOnEveryScene(rt, rt.Store.saveProblem);
         }
         else rt.Store = KeyValueStore.InMemory();
         rt.Device.model = options.deviceModel;
+        PlayerOptions.ApplyAll(rt);
         // A new run starts with the retry flag clear and no saved layout.
         Settings.ResetForNewRun(null);
-        var sounds = _sounds ??= SoundSynth.Build();
+        var sounds = LazyInitializer.EnsureInitialized(ref _sounds, () => SoundSynth.Build());
         ArenaTemplates.RegisterAll(rt, options.record);
         AddScene(rt, ArenaScene, new ArenaScene(options.record, sounds, bonus: false).Build);
         AddScene(rt, BonusScene, new ArenaScene(options.record, sounds, bonus: true).Build);

@@ -23,12 +23,25 @@ public sealed class CommandLine
     public int pushers = 1000;
     public float seconds = 10f;
     public bool oneSide;
+    public bool floor;
+    /// <summary>sim over many seeds: one chain per seed, <see cref="jobs"/> at a time.</summary>
+    public Tugbox.Game.SeedRange? seeds;
+    public int jobs = 1;
+    public bool jobsGiven;
+    /// <summary>The arguments as given; sim --seeds hands them on to each seed's run.</summary>
+    public string[] args = Array.Empty<string>();
+    /// <summary>Where sim draws its balance picture (a .png), if asked.</summary>
+    public string? report;
+    /// <summary>Recorded sim runs (JSON lines) to draw instead of playing new attempts.</summary>
+    public List<string> reportFrom = new();
 
     public const string Usage =
         "usage: tugbox [--data-dir DIR] [--seed N] [--device-model TEXT] [--scene N] [--settings FILE]\n" +
         "              [--screenshot FILE.png --frames N] [--autoplay]\n" +
         "       tugbox sim [--levels N] [--seed N] [--bot idle|sweep|smart] [--data-dir DIR] [--max-seconds S]\n" +
-        "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side]\n" +
+        "                  [--seeds A-B [--jobs N]]\n" +
+        "                  [--report FILE.png [--from RUN.jsonl,...]]\n" +
+        "       tugbox bench [--pushers N] [--seconds S] [--seed N] [--one-side] [--floor]\n" +
         "       tugbox store dump [--data-dir DIR]\n" +
         "       tugbox --help";
 
@@ -36,7 +49,7 @@ public sealed class CommandLine
     public static CommandLine? Parse(string[] args, out string? error)
     {
         error = null;
-        var cl = new CommandLine();
+        var cl = new CommandLine { args = args };
         int i = 0;
         if (args.Length > 0 && !args[0].StartsWith('-'))
         {
@@ -81,6 +94,13 @@ public sealed class CommandLine
                     case "--pushers": cl.pushers = Int(a, Next(), min: 1); break;
                     case "--seconds": cl.seconds = Float(a, Next(), min: 0.1f); break;
                     case "--one-side": cl.oneSide = true; break;
+                    case "--floor": cl.floor = true; break;
+                    case "--seeds":
+                        cl.seeds = Tugbox.Game.SeedRange.Parse(Next(), out var seedsError) ?? throw new ArgumentException(seedsError);
+                        break;
+                    case "--jobs": cl.jobs = Int(a, Next(), min: 1); cl.jobsGiven = true; break;
+                    case "--report": cl.report = Next(); break;
+                    case "--from": cl.reportFrom.AddRange(Next().Split(',', StringSplitOptions.RemoveEmptyEntries)); break;
                     default: throw new ArgumentException($"unknown option \"{a}\"");
                 }
             }
@@ -90,12 +110,34 @@ public sealed class CommandLine
                 return null;
             }
         }
+        error = SeedsError(cl);
+        if (error != null) return null;
         if (cl.screenshot != null && !cl.screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = "--screenshot must name a .png file";
             return null;
         }
+        if (cl.report != null && !cl.report.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = "--report must name a .png file";
+            return null;
+        }
+        if (cl.reportFrom.Count > 0 && cl.report == null)
+        {
+            error = "--from needs --report FILE.png";
+            return null;
+        }
         return cl;
+    }
+
+    /// <summary>--seeds and --jobs belong to sim, and --seeds replaces --seed.</summary>
+    private static string? SeedsError(CommandLine cl)
+    {
+        if (cl.kind == CommandKind.Help) return null;
+        if (cl.seeds != null && cl.kind != CommandKind.Sim) return "--seeds is an option of tugbox sim only";
+        if (cl.jobsGiven && cl.seeds == null) return "--jobs needs --seeds A-B";
+        if (cl.seeds != null && cl.seedGiven) return "--seed and --seeds cannot be given together";
+        return null;
     }
 
     private static int Int(string option, string text, int min = int.MinValue)

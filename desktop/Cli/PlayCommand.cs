@@ -27,8 +27,20 @@ public static class PlayCommand
             // The crowd measures what a 60 Hz frame costs, even where the renderer cannot keep up.
             fixedFrameSeconds = crowd != null ? 1f / 60f : 0f,
         };
+        // The window comes back at the size and place it had last time; TUGBOX_WINDOW still wins.
+        var stored = PlayerOptions.StoredWindow();
+        if (stored.HasValue && crowd == null && options.screenshotPath == null)
+        {
+            var (sw, sh, sx, sy) = stored.Value;
+            options.width = Math.Max(WindowOptions.MinWidth, sw);
+            options.height = Math.Max(WindowOptions.MinHeight, sh);
+            if (sx != int.MinValue && sy != int.MinValue) { options.x = sx; options.y = sy; }
+        }
+        options.fullScreen = PlayerOptions.fullScreen;
         DeveloperAids.Apply(options);
         using var host = new WindowHost(rt, options);
+        host.onFullScreenKey = () => PlayerOptions.SetFullScreen(!rt.Screen.fullScreen);
+        host.onWindowGeometry = (w, h, x, y) => PlayerOptions.StoreWindow(w, h, x, y);
         // Someone is watching the window: outcome panels stay up long enough to be read.
         PlayerBot? bot = cl.autoplay && crowd == null ? new PlayerBot(DeveloperAids.Bot()) { panelWait = 2.5f } : null;
         if (bot != null) host.beforeFrame = r => bot.BeforeFrame(r);

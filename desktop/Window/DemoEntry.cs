@@ -4,7 +4,11 @@ using Tugbox.Engine;
 
 namespace Tugbox.Desktop.Window;
 
-/// <summary>Runs the demo scene in a window: <c>[--units N] [--confetti] [--gallery] [--hold x,y] [--stats] [--camera x,y,z] [--look-at x,y,z] [--overlay] [--screenshot FILE --frames N] [--seed N]</c>.</summary>
+/// <summary>
+/// A developer's tool, not part of the game: runs the renderer's test scene in a window,
+/// <c>tugbox demo [--units N] [--confetti] [--gallery] [--hold x,y] [--stats] [--camera x,y,z] [--look-at x,y,z]
+/// [--overlay] [--no-msaa] [--screenshot FILE --frames N] [--width W] [--height H] [--fps N] [--seed N]</c>.
+/// </summary>
 public static class DemoEntry
 {
     public static int RunDemo(string[] args)
@@ -14,28 +18,37 @@ public static class DemoEntry
         bool confetti = false, gallery = false, stats = false;
         Vector3? cameraAt = null, lookAt = null;
         Vector2? hold = null;
-        for (int i = 0; i < args.Length; i++)
+        try
         {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
-            switch (a)
+            for (int i = 0; i < args.Length; i++)
             {
-                case "--units": units = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--confetti": confetti = true; break;
-                case "--gallery": gallery = true; break;
-                case "--stats": stats = true; break;
-                case "--hold": { var v = ParseVector(Next() + ",0"); hold = new Vector2(v.X, v.Y); break; }
-                case "--camera": cameraAt = ParseVector(Next()); break;
-                case "--look-at": lookAt = ParseVector(Next()); break;
-                case "--overlay": options.debugOverlay = true; break;
-                case "--no-msaa": options.msaa = false; break;
-                case "--screenshot": options.screenshotPath = Next(); break;
-                case "--frames": options.screenshotFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--width": options.width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--height": options.height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--fps": options.targetFps = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                string a = args[i];
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+                switch (a)
+                {
+                    case "--units": units = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--confetti": confetti = true; break;
+                    case "--gallery": gallery = true; break;
+                    case "--stats": stats = true; break;
+                    case "--hold": { var v = ParseVector(Next() + ",0"); hold = new Vector2(v.X, v.Y); break; }
+                    case "--camera": cameraAt = ParseVector(Next()); break;
+                    case "--look-at": lookAt = ParseVector(Next()); break;
+                    case "--overlay": options.debugOverlay = true; break;
+                    case "--no-msaa": options.msaa = false; break;
+                    case "--screenshot": options.screenshotPath = Next(); break;
+                    case "--frames": options.screenshotFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--width": options.width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--height": options.height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--fps": options.targetFps = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    default: throw new ArgumentException($"unknown option \"{a}\"");
+                }
             }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine($"tugbox demo: {e.Message}");
+            return 2;
         }
         using var runtime = new Runtime(seed);
         int scene = DemoScene.Register(runtime, units, confetti, cameraAt, lookAt, gallery);

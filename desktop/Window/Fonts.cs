@@ -72,7 +72,7 @@ public sealed class Fonts : IDisposable
             DrawStyledLine(face, text, i, end, new Vector2(x, y), size, color, outline, outlineWidth, shadow, shadowOffset);
             if (end >= text.Length) break;
             i = end + 1;
-            y += face.lineHeight(size);
+            y += face.LineHeight(size);
         }
     }
 

@@ -68,10 +68,12 @@ public sealed class IconPainter
     {
         Span<Vector2> pts = stackalloc Vector2[3];
         float step = 0.26f, start = 0.5f + (count - 1) * step * 0.5f;
+        // Pointing to the picture's left, the trailing chevron rightmost: the box icon's turn lays
+        // the picture flat with its left edge ahead along the box's travel.
         for (int i = 0; i < count; i++)
         {
-            float y = start - i * step; // pointing up, the nearest chevron lowest
-            pts[0] = new(0.2f, y + 0.14f); pts[1] = new(0.5f, y - 0.16f); pts[2] = new(0.8f, y + 0.14f);
+            float x = start - i * step;
+            pts[0] = new(x + 0.14f, 0.2f); pts[1] = new(x - 0.16f, 0.5f); pts[2] = new(x + 0.14f, 0.8f);
             OutlinedPath(pts, 0.12f, 0.035f, White, Ink);
         }
     }
@@ -135,26 +137,27 @@ public sealed class IconPainter
         }
     }
 
+    private static readonly Raylib_cs.Color Muted = new(150, 155, 168, 255);
+    private static readonly Raylib_cs.Color Slash = new(240, 72, 72, 255);
+
     public void Speaker(bool on)
     {
-        RoundRect(0.14f, 0.38f, 0.18f, 0.24f, 0.03f, White);
-        Triangle(0.26f, 0.40f, 0.52f, 0.16f, 0.52f, 0.84f, White);
-        Triangle(0.26f, 0.40f, 0.26f, 0.60f, 0.52f, 0.84f, White);
+        var c = on ? White : Muted;
+        RoundRect(0.14f, 0.38f, 0.18f, 0.24f, 0.03f, c);
+        Triangle(0.26f, 0.40f, 0.52f, 0.16f, 0.52f, 0.84f, c);
+        Triangle(0.26f, 0.40f, 0.26f, 0.60f, 0.52f, 0.84f, c);
         if (on)
         {
             Ring(0.5f, 0.5f, 0.13f, 0.20f, White, -50, 50);
             Ring(0.5f, 0.5f, 0.27f, 0.34f, White, -50, 50);
         }
-        else
-        {
-            Stroke(0.62f, 0.38f, 0.84f, 0.62f, 0.07f, White);
-            Stroke(0.84f, 0.38f, 0.62f, 0.62f, 0.07f, White);
-        }
+        else StrikeThrough();
     }
 
     public void Phone(bool on)
     {
-        RoundRect(0.33f, 0.14f, 0.34f, 0.72f, 0.07f, White);
+        var c = on ? White : Muted;
+        RoundRect(0.33f, 0.14f, 0.34f, 0.72f, 0.07f, c);
         Raylib.DrawRectangleRec(new Rectangle(L(0.38f), L(0.22f), L(0.24f), L(0.50f)), Ink);
         Disc(0.5f, 0.79f, 0.03f, Ink);
         if (on)
@@ -162,11 +165,41 @@ public sealed class IconPainter
             Stroke(0.22f, 0.35f, 0.22f, 0.65f, 0.05f, White); Stroke(0.12f, 0.40f, 0.12f, 0.60f, 0.05f, White);
             Stroke(0.78f, 0.35f, 0.78f, 0.65f, 0.05f, White); Stroke(0.88f, 0.40f, 0.88f, 0.60f, 0.05f, White);
         }
-        else
-        {
-            Stroke(0.18f, 0.18f, 0.82f, 0.82f, 0.09f, Ink);
-            Stroke(0.18f, 0.18f, 0.82f, 0.82f, 0.05f, White);
-        }
+        else StrikeThrough();
+    }
+
+    /// <summary>The "off" mark: a bold red bar across the whole icon, edged in white so it reads on any disc.</summary>
+    private void StrikeThrough()
+    {
+        Stroke(0.16f, 0.16f, 0.84f, 0.84f, 0.16f, White);
+        Stroke(0.16f, 0.16f, 0.84f, 0.84f, 0.10f, Slash);
+    }
+
+    /// <summary>A keyboard key cap with its label, for hints shown to keyboard players.</summary>
+    public void KeyCap(string label)
+    {
+        RoundRect(0.04f, 0.22f, 0.92f, 0.60f, 0.12f, Ink);
+        RoundRect(0.07f, 0.25f, 0.86f, 0.50f, 0.10f, White);
+        RoundRect(0.07f, 0.67f, 0.86f, 0.10f, 0.05f, new Raylib_cs.Color(190, 196, 210, 255));
+        Label(label, new Rectangle(L(0.1f), L(0.27f), L(0.8f), L(0.46f)), Ink);
+    }
+
+    /// <summary>A gamepad face button with its letter, for hints shown to gamepad players.</summary>
+    public void PadButton(string label, Raylib_cs.Color colour)
+    {
+        Disc(0.5f, 0.5f, 0.46f, Ink);
+        Disc(0.5f, 0.5f, 0.41f, colour);
+        Label(label, new Rectangle(L(0.2f), L(0.2f), L(0.6f), L(0.6f)), White);
+    }
+
+    private void Label(string text, Rectangle box, Raylib_cs.Color colour)
+    {
+        var face = _fonts.bold;
+        face.Request(text);
+        float size = box.Height * 0.8f;
+        var m = face.Measure(text, size);
+        if (m.X > box.Width) size *= box.Width / m.X;
+        _fonts.DrawAligned(face, text, box, size, 0.5f, 0.5f, colour, default, 0f, default, 0f);
     }
 
     public void Stopwatch()

@@ -26,6 +26,8 @@ public sealed class SpriteAtlas : IDisposable
         Icon("sound_off", fonts, p => p.Speaker(false));
         Icon("haptic_on", fonts, p => p.Phone(true));
         Icon("haptic_off", fonts, p => p.Phone(false));
+        Icon("key_space", fonts, p => p.KeyCap("SPACE"));
+        Icon("pad_a", fonts, p => p.PadButton("A", new Raylib_cs.Color(46, 190, 90, 255)));
         Icon("upgrade_frequency", fonts, p => p.Stopwatch());
         Icon("upgrade_velocity", fonts, p => p.Bolt());
         Icon("upgrade_size", fonts, p => p.Grow());

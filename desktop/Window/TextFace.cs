@@ -31,7 +31,7 @@ public sealed unsafe class TextFace : IDisposable
 
     public Font font => _font;
     public bool isFallback => !_ownsFont;
-    public float lineHeight(float size) => size * 1.2f;
+    public float LineHeight(float size) => size * 1.2f;
 
     /// <summary>Makes sure the atlas will hold every codepoint of the text (reloaded on the next <see cref="Refresh"/>).</summary>
     public void Request(ReadOnlySpan<char> text)
@@ -125,7 +125,7 @@ public sealed unsafe class TextFace : IDisposable
             lines++;
             i = end + 1;
         }
-        return new Vector2(w, lines * lineHeight(size));
+        return new Vector2(w, lines * LineHeight(size));
     }
 
     /// <summary>Draws one line of text with its top-left at <paramref name="pos"/>; returns the pen's end x.</summary>
@@ -135,7 +135,7 @@ public sealed unsafe class TextFace : IDisposable
         float pad = _font.GlyphPadding;
         float x = pos.X;
         // Centre the glyph box vertically in the line.
-        float y = pos.Y + (lineHeight(size) - size) * 0.5f;
+        float y = pos.Y + (LineHeight(size) - size) * 0.5f;
         int i = start;
         while (i < end)
         {

@@ -84,8 +84,22 @@ public sealed class UiRenderer
 
             var text = go.GetComponent<UIText>();
             if (text != null && text.enabled) DrawText(text, r, px, pose);
+
+            if (_runtime.UI.showFocusRing && ReferenceEquals(_runtime.UI.focus.focused?.gameObject, go)) DrawFocusRing(r, px, image);
         }
         for (int i = 0; i < t.childCount; i++) DrawNode(canvas, t.GetChild(i), pose);
+    }
+
+    /// <summary>The keyboard focus: a thick gold ring with a dark edge, a little outside the control.</summary>
+    private static void DrawFocusRing(Rectangle r, float px, UIImage? image)
+    {
+        float gap = 5f * px, width = Math.Max(3f, 4f * px);
+        var outer = new Rectangle(r.X - gap, r.Y - gap, r.Width + gap * 2, r.Height + gap * 2);
+        float radius = (image?.cornerRadius ?? 0f) * px + gap;
+        float roundness = RoundnessOf(outer, radius);
+        var edge = new Rectangle(outer.X - width * 0.5f, outer.Y - width * 0.5f, outer.Width + width, outer.Height + width);
+        Raylib.DrawRectangleRoundedLinesEx(edge, RoundnessOf(edge, radius + width * 0.5f), 12, width * 0.5f, new Color((byte)30, (byte)32, (byte)48, (byte)230));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, width, new Color((byte)255, (byte)204, (byte)40, (byte)255));
     }
 
     private static Rectangle Scale(Rectangle r, Vector2 c, float s) =>
@@ -143,6 +157,8 @@ public sealed class UiRenderer
 
         if (image.sprite != null)
         {
+            if (image.backdrop.a > 0f)
+                Raylib.DrawRectangleRounded(r, roundness, 12, RenderMath.ToRaylib(image.backdrop, pose.alpha));
             var tex = _sprites.Get(image.sprite.name);
             var dst = Fit(r, tex);
             if (method == FillMethod.Radial && fill < 1f) PushClip(r);
@@ -230,7 +246,7 @@ public sealed class UiRenderer
         // Long text scrolls so its end (and the caret) stays in view while typing.
         float x = inner.X;
         if (!empty && width > inner.Width) x = field.isFocused ? inner.X + inner.Width - width - size * 0.15f : inner.X;
-        float y = inner.Y + (inner.Height - face.lineHeight(size)) * 0.5f;
+        float y = inner.Y + (inner.Height - face.LineHeight(size)) * 0.5f;
         PushClip(new Rectangle(r.X + 2, r.Y, Math.Max(0, r.Width - 4), r.Height));
         float end = face.DrawLine(text, 0, text.Length, new Vector2(x, y), size, color);
         if (field.isFocused && (Raylib.GetTime() % 1.0) < 0.55)
@@ -251,7 +267,7 @@ public sealed class UiRenderer
         if (string.IsNullOrEmpty(s) || text.color.a <= 0f) return;
         var face = text.bold ? _fonts.bold : _fonts.regular;
         face.Request(s);
-        float size = text.fontSize * px;
+        float size = text.fontSize * px * _runtime.UI.textScale;
         if (text.bestFit && size > 0)
         {
             var m = face.Measure(s, size);

@@ -7,7 +7,8 @@ namespace Tugbox.Desktop.Window;
 /// <summary>
 /// The game's window: opens it, feeds input into the runtime, runs one engine frame per displayed frame
 /// with the renderers hooked into the frame's render step, and handles the window's own keys (F3 debug
-/// overlay, F11 full screen, M mute). Escape goes to the game, which owns its pause panel.
+/// overlay, F11 full screen). Escape and M go to the game, which owns its pause panel and sound switch.
+/// The window follows the game's full-screen wish and reports its size and place when they change.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -28,8 +29,15 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Runs before each engine frame, after the window's input was fed (the built-in bot drives from here).</summary>
     public Action<Runtime>? beforeFrame;
-    /// <summary>Called when the player presses M; without it M toggles the audio system's mute switch.</summary>
-    public Action? onMute;
+    /// <summary>Called when the player presses F11; without it F11 flips the runtime's full-screen wish.</summary>
+    public Action? onFullScreenKey;
+    /// <summary>Told the windowed size and place (width, height, x, y) when they have changed and settled.</summary>
+    public Action<int, int, int, int>? onWindowGeometry;
+    private bool _appliedFullScreen;
+    private (int w, int h, int x, int y) _lastGeometry;
+    private float _geometryCheck;
+    private RumbleBridge? _rumble;
+    private X11QuickClicks? _quickClicks;
     /// <summary>Tells the overlay whether the game is paused.</summary>
     public Func<bool>? isPaused;
     /// <summary>Extra key/value lines for the debug overlay, asked for a few times a second.</summary>
@@ -52,7 +60,7 @@ public sealed class WindowHost : IDisposable
         if (!Open()) return 1;
         int frame = 0;
         bool shooting = !string.IsNullOrEmpty(_options.screenshotPath);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_runtime.quitRequested)
         {
             frame++;
             _minimised = Raylib.IsWindowMinimized();
@@ -63,6 +71,8 @@ public sealed class WindowHost : IDisposable
             }
             _input.Feed(_runtime.Input);
             HandleWindowKeys();
+            ApplyFullScreen();
+            WatchGeometry();
             beforeFrame?.Invoke(_runtime);
 
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -113,6 +123,13 @@ public sealed class WindowHost : IDisposable
         _windowOpen = true;
         Raylib.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
         FitToMonitor();
+        if (_options.x is int wx && _options.y is int wy && OnSomeMonitor(wx, wy)) Raylib.SetWindowPosition(wx, wy);
+        _runtime.Screen.fullScreen |= _options.fullScreen;
+        _lastGeometry = Geometry();
+        _rumble = new RumbleBridge();
+        _runtime.Haptics.sink = _rumble.Pulse;
+        _quickClicks = X11QuickClicks.TryCreate();
+        _input.quickClicks = _quickClicks;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's pause panel
         Raylib.SetTargetFPS(_options.targetFps);
         _fonts = new Fonts();
@@ -158,14 +175,54 @@ public sealed class WindowHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.visible = !_overlay.visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        // M types a letter while a text field has focus.
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && _runtime.UI.focusedField == null)
+        var input = _runtime.Input;
+        if (input.rawKeysPressed.Contains(Key.F3)) _overlay.visible = !_overlay.visible;
+        if (input.rawKeysPressed.Contains(Key.F11))
         {
-            if (onMute != null) onMute();
-            else _runtime.Audio.muted = !_runtime.Audio.muted;
+            if (onFullScreenKey != null) onFullScreenKey();
+            else _runtime.Screen.fullScreen = !_runtime.Screen.fullScreen;
         }
+    }
+
+    /// <summary>Full screen is a borderless window at the monitor's own resolution, never a stretched picture.</summary>
+    private void ApplyFullScreen()
+    {
+        bool want = _runtime.Screen.fullScreen;
+        if (want == _appliedFullScreen) return;
+        if (want) _lastGeometry = Geometry(); // the windowed size to come back to and to remember
+        Raylib.ToggleBorderlessWindowed();
+        _appliedFullScreen = want;
+    }
+
+    /// <summary>Once a second: a windowed size or place that changed is reported (for the next start).</summary>
+    private void WatchGeometry()
+    {
+        _geometryCheck += Raylib.GetFrameTime();
+        if (_geometryCheck < 1f) return;
+        _geometryCheck = 0f;
+        if (_appliedFullScreen || _minimised || Raylib.IsWindowMaximized()) return;
+        var g = Geometry();
+        if (g == _lastGeometry) return;
+        _lastGeometry = g;
+        onWindowGeometry?.Invoke(g.w, g.h, g.x, g.y);
+    }
+
+    private static (int w, int h, int x, int y) Geometry()
+    {
+        var p = Raylib.GetWindowPosition();
+        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y);
+    }
+
+    /// <summary>A remembered place is used only if its corner lies on a monitor that is still there.</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        int n = Raylib.GetMonitorCount();
+        for (int m = 0; m < n; m++)
+        {
+            var p = Raylib.GetMonitorPosition(m);
+            if (x >= p.X - 8 && y >= p.Y - 8 && x < p.X + Raylib.GetMonitorWidth(m) - 40 && y < p.Y + Raylib.GetMonitorHeight(m) - 40) return true;
+        }
+        return false;
     }
 
     /// <summary>Saves what has been drawn this frame (call before the buffers swap).</summary>
@@ -186,6 +243,9 @@ public sealed class WindowHost : IDisposable
         QuietCollections.Disarm();
         if (!_windowOpen) return;
         _runtime.Render = null;
+        _runtime.Haptics.sink = null;
+        _input.quickClicks = null;
+        _quickClicks?.Dispose();
         _runtime.Audio.AttachBackend(null);
         _renderer?.Dispose();
         _sprites?.Dispose();

@@ -8,6 +8,10 @@ public sealed class WindowOptions
     public const int MinWidth = 360, MinHeight = 480;
     public int width = 540;
     public int height = 960;
+    /// <summary>Where the window's top-left corner goes on the desktop; null lets the system place it.</summary>
+    public int? x, y;
+    /// <summary>Open in full screen (borderless, at the monitor's resolution).</summary>
+    public bool fullScreen;
     public string title = TitleWithVersion();
     public int targetFps = 60;
     /// <summary>When set, run <see cref="screenshotFrames"/> frames, save the screen here as PNG and close.</summary>

@@ -1,6 +1,9 @@
 namespace Tugbox.Engine;
 
-/// <summary>A sound as PCM samples (mono, floats in −1..1).</summary>
+/// <summary>
+/// A sound as PCM samples (mono, floats in −1..1). A clip never changes once made, so every game in
+/// the process can share it.
+/// </summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
@@ -8,13 +11,14 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(samples);
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "A clip needs a positive sample rate.");
         this.name = name;
-        this.samples = samples;
+        _samples = (float[])samples.Clone(); // the caller's array stays the caller's to change
         this.sampleRate = sampleRate;
         duration = samples.Length / (double)sampleRate;
     }
 
     public string name { get; }
-    public float[] samples { get; }
+    private readonly float[] _samples;
+    public ReadOnlySpan<float> samples => _samples;
     public int sampleRate { get; }
     /// <summary>Length in seconds.</summary>
     public float length => (float)duration;

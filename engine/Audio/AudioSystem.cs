@@ -43,6 +43,22 @@ public sealed class AudioSystem : IDisposable
         set => _masterVolume = BackendVoice.Volume(value);
     }
 
+    private float _sourceVolume = 1f, _oneShotVolume = 1f;
+
+    /// <summary>Gain on every audio source (the game's music), 0..1; playing sources follow at once.</summary>
+    public float sourceVolume
+    {
+        get => _sourceVolume;
+        set => _sourceVolume = BackendVoice.Volume(value);
+    }
+
+    /// <summary>Gain on one-shots (the game's effects), 0..1; applies to one-shots started from now on.</summary>
+    public float oneShotVolume
+    {
+        get => _oneShotVolume;
+        set => _oneShotVolume = BackendVoice.Volume(value);
+    }
+
     /// <summary>Silences the device; clocks keep running so the game behaves the same.</summary>
     public bool muted { get; set; }
 
@@ -71,7 +87,7 @@ public sealed class AudioSystem : IDisposable
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
-            if (s.loop) s.voice.Start(device, _generation, s.playingClip!, s.volume, s.pitch, true);
+            if (s.loop) s.voice.Start(device, _generation, s.playingClip!, s.volume * _sourceVolume, s.pitch, true);
         }
     }
 
@@ -87,7 +103,7 @@ public sealed class AudioSystem : IDisposable
         v.time = 0;
         _oneShots.Add(v);
         oneShotsPlayed++;
-        v.voice.Start(_backend, _generation, clip, volume, 1f, false);
+        v.voice.Start(_backend, _generation, clip, volume * _oneShotVolume, 1f, false);
     }
 
     /// <summary>Stops every source and one-shot.</summary>
@@ -118,7 +134,7 @@ public sealed class AudioSystem : IDisposable
                 s.position -= len * Math.Floor((s.position + EndSlack) / len);
                 if (s.position < 0) s.position = 0;
             }
-            s.voice.Sync(_backend, _generation, s.volume, s.pitch, s.loop);
+            s.voice.Sync(_backend, _generation, s.volume * _sourceVolume, s.pitch, s.loop);
         }
 
         for (int i = _oneShots.Count - 1; i >= 0; i--)
@@ -152,7 +168,7 @@ public sealed class AudioSystem : IDisposable
         s.position = 0;
         s.playingClip = clip;
         if (s.slot < 0) { s.slot = _sources.Count; _sources.Add(s); }
-        s.voice.Start(_backend, _generation, clip, s.volume, s.pitch, s.loop);
+        s.voice.Start(_backend, _generation, clip, s.volume * _sourceVolume, s.pitch, s.loop);
     }
 
     internal void StopSource(AudioSource s)

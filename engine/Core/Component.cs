@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tugbox.Engine;
@@ -7,8 +8,14 @@ namespace Tugbox.Engine;
 /// Base class of every behaviour attached to a scene object. Override only the hooks you need:
 /// the runtime calls just the hooks a type overrides.
 /// </summary>
+// The runtime finds a type's hooks, and the methods that delayed calls name, by reflection; this keeps
+// those methods of every component type in a trimmed build.
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private GameObject? _gameObject;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
@@ -19,6 +26,7 @@ public abstract class Component
     public bool isDestroyed { get; internal set; }
 
     internal bool awoken;
+    internal bool objectLive;   // the object's activeInHierarchy, kept up to date by the object
     internal bool started;
     internal int order; // creation order, used by the hook lists
     internal HookSet hooks;
@@ -105,7 +113,9 @@ public sealed class Collision
 {
     public Collision(Collider collider) { this.collider = collider; }
     public Collider collider { get; internal set; }
-    public GameObject gameObject => collider.attachedRigidbody?.gameObject ?? collider.gameObject;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    /// <summary>The body the world carries the collider on, when the sender knows it: no search up the parents.</summary>
+    internal Rigidbody? knownBody;
+    public GameObject gameObject => rigidbody?.gameObject ?? collider.gameObject;
+    public Rigidbody? rigidbody => knownBody is { isDestroyed: false } rb ? rb : collider.attachedRigidbody;
     public Transform transform => gameObject.transform;
 }

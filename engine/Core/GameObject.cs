@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tugbox.Engine;
 
@@ -30,7 +31,17 @@ public sealed class GameObject
     /// <summary>True once the object is marked to be carried across scene loads.</summary>
     public bool survivesSceneLoad { get; internal set; }
     /// <summary>True from the moment Destroy is called; the object counts as absent from then on.</summary>
-    public bool isDestroyed { get; internal set; }
+    public bool isDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (_destroyed == value) return;
+            _destroyed = value;
+            TellComponents();
+        }
+    }
+    private bool _destroyed;
     /// <summary>Template objects live outside every scene and receive no hooks.</summary>
     public bool isTemplate { get; internal set; }
 
@@ -63,17 +74,29 @@ public sealed class GameObject
         bool value = _activeSelf && (parent == null || parent.gameObject._activeInTree);
         if (value == _activeInTree) return;
         _activeInTree = value;
+        TellComponents();
         var t = transform;
         for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.RefreshActiveInTree();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>
+    /// Components keep a copy of whether their object is live, so the frame loop's test before each
+    /// hook reads the component alone instead of reaching for its object too.
+    /// </summary>
+    private void TellComponents()
+    {
+        bool live = activeInHierarchy;
+        for (int i = 0; i < _components.Count; i++) _components[i].objectLive = live;
+    }
+
     /// <summary>Adds a component and lets the caller set designer fields before its creation hook runs.</summary>
     public T AddComponent<T>(Action<T> configure) where T : Component, new()
     {
         var c = new T();
         c.Bind(this);
+        c.objectLive = activeInHierarchy;
         _components.Add(c);
         configure(c);
         runtime.OnComponentAdded(c);
@@ -83,6 +106,7 @@ public sealed class GameObject
     public T AddComponent<T>(T component) where T : Component
     {
         component.Bind(this);
+        component.objectLive = activeInHierarchy;
         _components.Add(component);
         runtime.OnComponentAdded(component);
         return component;
@@ -90,10 +114,25 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
+        // The last component found answers again when it is exactly the type asked for: contact
+        // and sensor hooks ask a unit for its controller thousands of times a step, and a type test
+        // per component is the slow part. It is still the first match: components are only ever
+        // appended, and anything before it that matched would have been found first.
+        var last = _lastFound;
+        if (last != null && last.GetType() == typeof(T) && !last.isDestroyed) return Unsafe.As<T>(last);
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].isDestroyed) return t;
+        {
+            var c = _components[i];
+            if (c is T t && !c.isDestroyed)
+            {
+                _lastFound = c;
+                return t;
+            }
+        }
         return null;
     }
+
+    private Component? _lastFound;
 
     public bool TryGetComponent<T>(out T component) where T : class
     {

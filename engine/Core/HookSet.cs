@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tugbox.Engine;
@@ -16,9 +17,17 @@ internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public static HookSet For(Type t) => Cache.GetOrAdd(t, Compute);
+    // The type arrives straight from a component's GetType(), so the trimmer sees the annotation on
+    // Component and keeps every hook a component declares.
+    public static HookSet For([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
+    {
+        if (Cache.TryGetValue(t, out var set)) return set;
+        set = Compute(t);
+        Cache.TryAdd(t, set);
+        return set;
+    }
 
-    private static HookSet Compute(Type t)
+    private static HookSet Compute([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         var set = HookSet.None;
         void Check(string method, HookSet flag, params Type[] args)

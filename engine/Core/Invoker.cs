@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tugbox.Engine;
@@ -43,19 +44,34 @@ public sealed class Invoker
         _calls.Add(c);
     }
 
-    private static Action<Component> Resolve(Type type, string method) =>
-        MethodCache.GetOrAdd((type, method), key =>
-        {
-            var (t, name) = key;
-            MethodInfo? m = null;
-            for (var cur = t; cur != null && m == null; cur = cur.BaseType)
-                m = cur.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                    null, Type.EmptyTypes, null);
-            if (m == null) throw new MissingMethodException(t.Name, name);
-            var p = System.Linq.Expressions.Expression.Parameter(typeof(Component), "c");
-            var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, t), m);
-            return System.Linq.Expressions.Expression.Lambda<Action<Component>>(call, p).Compile();
-        });
+    private static Action<Component> Resolve([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string method)
+    {
+        if (MethodCache.TryGetValue((type, method), out var action)) return action;
+        action = Compile(type, FindMethod(type, method));
+        MethodCache.TryAdd((type, method), action);
+        return action;
+    }
+
+    // A private method of a base class is not visible from the derived type, so each class up the chain
+    // is asked for its own. Every class in that chain derives from Component, whose annotation keeps
+    // the methods of all of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Every base type walked here is a Component subtype; Component's annotation keeps their methods.")]
+    private static MethodInfo FindMethod([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
+    {
+        MethodInfo? m = null;
+        for (var cur = type; cur != null && m == null; cur = cur.BaseType)
+            m = cur.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                null, Type.EmptyTypes, null);
+        return m ?? throw new MissingMethodException(type.Name, name);
+    }
+
+    private static Action<Component> Compile(Type type, MethodInfo m)
+    {
+        var p = System.Linq.Expressions.Expression.Parameter(typeof(Component), "c");
+        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, type), m);
+        return System.Linq.Expressions.Expression.Lambda<Action<Component>>(call, p).Compile();
+    }
 
     internal void CancelAll(Component target)
     {

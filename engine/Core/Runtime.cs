@@ -41,7 +41,7 @@ public sealed partial class Runtime : IDisposable
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry();
-        Tweens = new TweenManager(this);
+        Tweens = new TweenManager();
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
@@ -66,12 +66,37 @@ public sealed partial class Runtime : IDisposable
     public RenderRegistry Rendering { get; } = new();
     public UISystem UI { get; }
     internal Camera? mainCameraCache;
+    /// <summary>Changes to this game's transforms so far; a cached world matrix is current while it holds.</summary>
+    internal long transformChanges;
     /// <summary>Set by the game to end the program; the window host closes after the frame.</summary>
     public bool quitRequested { get; set; }
     /// <summary>The persistent key-value store; set by the host before the first scene loads.</summary>
     public KeyValueStore? Store { get; set; }
     /// <summary>Called in frame step 10; the window backend draws here. Headless runs leave it empty.</summary>
     public Action? Render { get; set; }
+
+    // ---------------------------------------------------------------- per-runtime values
+
+    // Slot numbers are handed out once per RuntimeLocal field for the whole process; each runtime keeps
+    // its own cells, made on first use.
+    private static int s_slotCount;
+    private object?[] _slots = new object?[16];
+
+    internal static int ReserveSlot() => Interlocked.Increment(ref s_slotCount) - 1;
+
+    internal RuntimeSlot<T> Slot<T>(int index) where T : class?
+    {
+        if (index < _slots.Length && _slots[index] is RuntimeSlot<T> cell) return cell;
+        return NewSlot<T>(index);
+    }
+
+    private RuntimeSlot<T> NewSlot<T>(int index) where T : class?
+    {
+        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        var cell = new RuntimeSlot<T>();
+        _slots[index] = cell;
+        return cell;
+    }
 
     /// <summary>Makes this runtime the current one on the calling thread.</summary>
     public void MakeCurrent() => _current = this;
@@ -408,7 +433,7 @@ public sealed partial class Runtime : IDisposable
     }
 
     private static bool Runnable(Component c) =>
-        c.started && c.enabled && !c.isDestroyed && c.gameObject.activeInHierarchy;
+        c.started && c.enabled && !c.isDestroyed && c.objectLive;
 
     private void RunPendingStarts()
     {

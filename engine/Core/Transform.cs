@@ -12,7 +12,7 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
 
     // World matrix cache. A change costs the same however many objects hang below: it flags this
-    // transform and counts one more change anywhere. A read looks up the chain only when something
+    // transform and counts one more change in its game. A read looks up the chain only when something
     // changed since it last looked, and recomputes only where its own values or its parent's matrix
     // are newer than what it holds. A crowd of figures moving every frame used to mark every limb,
     // hidden crown and detector below each of them, most of which nobody reads.
@@ -21,7 +21,6 @@ public sealed class Transform
     private int _version;            // goes up whenever _world takes a new value
     private int _parentVersion = -1; // the parent's version _world was computed against
     private long _checkedAt = -1;    // the change count when _world was last known current
-    private static long s_changes;   // every transform's changes; shared by runtimes on other threads
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -58,7 +57,7 @@ public sealed class Transform
 
     private void Validate()
     {
-        long changes = Volatile.Read(ref s_changes);
+        long changes = gameObject.runtime.transformChanges;
         if (_checkedAt == changes) return;
         var p = _parent;
         if (p != null)
@@ -161,6 +160,14 @@ public sealed class Transform
         _parent._children.Insert(0, this);
     }
 
+    /// <summary>Moves this object to the end of its parent's children, so it draws over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
 
     public Transform? Find(string name)
@@ -186,8 +193,8 @@ public sealed class Transform
     private void MarkDirty()
     {
         _localChanged = true;
-        // Atomic, so the count only ever grows: runtimes on other threads (tests) change it too, and a
-        // count that went back could match a stale check.
-        Interlocked.Increment(ref s_changes);
+        // A parent chain never leaves its game, so each runtime counts its own transforms' changes:
+        // games on other threads neither contend for the count nor make this one look again.
+        gameObject.runtime.transformChanges++;
     }
 }

@@ -8,24 +8,24 @@ namespace Tugbox.Engine;
 
 internal sealed class BoxColliderShape(Collider collider, JVector size) : BoxShape(size)
 {
-    public readonly Collider collider = collider;
+    public Collider? collider = collider;
 }
 
 internal sealed class SphereColliderShape(Collider collider, float radius) : SphereShape(radius)
 {
-    public readonly Collider collider = collider;
+    public Collider? collider = collider;
 }
 
 internal sealed class CapsuleColliderShape(Collider collider, float radius, float length) : CapsuleShape(radius, length)
 {
-    public readonly Collider collider = collider;
+    public Collider? collider = collider;
 }
 
 /// <summary>A collider shape moved off its body's origin (a centre offset or a child collider).</summary>
 internal sealed class OffsetColliderShape(Collider collider, RigidBodyShape inner, JVector translation, JMatrix rotation)
     : TransformedShape(inner, translation, rotation)
 {
-    public readonly Collider collider = collider;
+    public Collider? collider = collider;
 }
 
 internal static class ColliderShapes
@@ -39,4 +39,22 @@ internal static class ColliderShapes
         OffsetColliderShape o => o.collider,
         _ => null,
     };
+
+    /// <summary>
+    /// A shape that left the world lets go of its collider. The library keeps spent shapes in its scratch
+    /// lists until they are overwritten, and through them a dead unit's whole object would stay reachable.
+    /// </summary>
+    public static void Forget(RigidBodyShape shape)
+    {
+        switch (shape)
+        {
+            case CapsuleColliderShape c: c.collider = null; break;
+            case SphereColliderShape s: s.collider = null; break;
+            case BoxColliderShape b: b.collider = null; break;
+            case OffsetColliderShape o:
+                o.collider = null;
+                Forget(o.OriginalShape);
+                break;
+        }
+    }
 }

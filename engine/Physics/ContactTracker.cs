@@ -118,8 +118,8 @@ internal sealed class ContactTracker
         {
             var e = _collisions[i];
             var hook = e.enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
-            hooks.Send(e.ownerA, hook, e.b);
-            hooks.Send(e.ownerB, hook, e.a);
+            hooks.Send(e.ownerA, hook, e.b, e.b.owner);
+            hooks.Send(e.ownerB, hook, e.a, e.a.owner);
         }
         _collisions.Clear();
         for (int i = 0; i < _triggers.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tugbox.Engine;
 
@@ -11,11 +12,6 @@ internal sealed class GridSensors
 {
     private const HookSet SensorHooks = HookSet.TriggerEnter | HookSet.TriggerStay | HookSet.TriggerExit;
 
-    private readonly struct SensorEvent(Collider sensor, Collider other, HookSet hook)
-    {
-        public readonly Collider sensor = sensor, other = other;
-        public readonly HookSet hook = hook;
-    }
 
     /// <summary>
     /// A floor-plane body in one grid cell, stored in bucket order so a bucket is read in one sweep.
@@ -46,7 +42,7 @@ internal sealed class GridSensors
     private Probe[] _probes = new Probe[64];
     // Events per part of the probe list; parts run on the library's worker threads in a big crowd
     // and are dispatched in part order, so the order never depends on the threads.
-    private List<SensorEvent>[] _partEvents = { new() };
+    private List<SensorContact>[] _partEvents = { new() };
     private int _parts;
     private readonly Action<int> _probePart;
     // The grid of the current pass, for the parts.
@@ -125,7 +121,14 @@ internal sealed class GridSensors
         // Probes past this step's count would keep removed sensors alive.
         if (_probeCount > np) Array.Clear(_probes, np, _probeCount - np);
         _probeCount = np;
-        if (np == 0) return;
+        if (np == 0)
+        {
+            // Nobody listens this step: the bodies just gathered (and the last grid) must not outlive it.
+            Array.Clear(_gathered, 0, n);
+            if (_sortedCount > 0) Array.Clear(_sorted, 0, _sortedCount);
+            _sortedCount = 0;
+            return;
+        }
         // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
         // Units that have just been shot are still growing from almost nothing, so the cell has a
         // floor: without it a box would cover millions of hair-thin cells.
@@ -141,7 +144,7 @@ internal sealed class GridSensors
         {
             int old = _partEvents.Length;
             Array.Resize(ref _partEvents, _parts);
-            for (int p = old; p < _parts; p++) _partEvents[p] = new List<SensorEvent>();
+            for (int p = old; p < _parts; p++) _partEvents[p] = new List<SensorContact>();
         }
         if (_parts == 1)
         {
@@ -199,15 +202,32 @@ internal sealed class GridSensors
         for (int p = 0; p < _parts; p++)
         {
             var events = _partEvents[p];
-            for (int i = 0; i < events.Count; i++)
+            var span = CollectionsMarshal.AsSpan(events);
+            // A sensor's events lie together: its listener takes them at once, hooks one by one.
+            for (int i = 0; i < span.Length;)
             {
-                var e = events[i];
-                hooks.Send(e.sensor.gameObject, e.hook, e.other);
+                var sensor = span[i].sensor;
+                int end = i + 1;
+                while (end < span.Length && span[end].sensor == sensor) end++;
+                var go = sensor.gameObject;
+                var listener = sensor.sensorHooks.listener;
+                if (listener is { isDestroyed: false, awoken: true } && go.activeInHierarchy)
+                    ((ISensorListener)listener).OnSensorContacts(span[i..end]);
+                if ((sensor.sensorHooks.hooks & SensorHooks) != 0)
+                    for (int k = i; k < end; k++) hooks.Send(go, HookOf(span[k].change), span[k].other);
+                i = end;
             }
             events.Clear();
         }
         _parts = 0;
     }
+
+    private static HookSet HookOf(SensorChange change) => change switch
+    {
+        SensorChange.Enter => HookSet.TriggerEnter,
+        SensorChange.Stay => HookSet.TriggerStay,
+        _ => HookSet.TriggerExit,
+    };
 
     private static int Hash(int x, int z) => unchecked(x * 73856093 ^ z * 19349663);
 
@@ -259,8 +279,9 @@ internal sealed class GridSensors
     private void AddProbe(ref int count, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre, ref float maxRadius)
     {
         var hooks = sensor.sensorHooks.hooks & SensorHooks;
+        bool listener = sensor.sensorHooks.listener != null;
         // Nobody listens: see nothing (a listener added later starts with enters).
-        if (hooks == 0)
+        if (hooks == 0 && !listener)
         {
             if (st.beforeCount + st.nowCount > 0) st.Forget();
             return;
@@ -273,7 +294,7 @@ internal sealed class GridSensors
         probe.x = centre.X;
         probe.z = centre.Z;
         probe.r = sensor.sensorRadius;
-        probe.stays = (hooks & HookSet.TriggerStay) != 0;
+        probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
         maxRadius = MathF.Max(maxRadius, sensor.sensorRadius);
     }
 
@@ -346,7 +367,7 @@ internal sealed class GridSensors
         }
     }
 
-    private static void Diff(List<SensorEvent> events, Collider sensor, SensorState st, bool stays)
+    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays)
     {
         int i = 0, j = 0;
         var before = st.before;
@@ -355,17 +376,17 @@ internal sealed class GridSensors
         {
             if (j >= st.nowCount || (i < st.beforeCount && before[i].serial < now[j].serial))
             {
-                events.Add(new SensorEvent(sensor, before[i].collider, HookSet.TriggerExit));
+                events.Add(new SensorContact(sensor, before[i].collider, SensorChange.Exit));
                 i++;
             }
             else if (i >= st.beforeCount || now[j].serial < before[i].serial)
             {
-                events.Add(new SensorEvent(sensor, now[j].collider, HookSet.TriggerEnter));
+                events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Enter));
                 j++;
             }
             else
             {
-                if (stays) events.Add(new SensorEvent(sensor, now[j].collider, HookSet.TriggerStay));
+                if (stays) events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Stay));
                 i++; j++;
             }
         }

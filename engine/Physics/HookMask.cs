@@ -6,6 +6,8 @@ internal struct HookMask
     private int _componentCount;
     private bool _known;
     public HookSet hooks;
+    /// <summary>The first component that takes a sensor's contacts in one call, if any.</summary>
+    public Component? listener;
 
     public HookSet Refresh(GameObject go)
     {
@@ -14,7 +16,12 @@ internal struct HookMask
         _known = true;
         _componentCount = comps.Count;
         var mask = HookSet.None;
-        for (int i = 0; i < comps.Count; i++) mask |= comps[i].hooks;
+        listener = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            mask |= comps[i].hooks;
+            if (listener == null && comps[i] is ISensorListener) listener = comps[i];
+        }
         return hooks = mask;
     }
 }

@@ -6,7 +6,7 @@ internal sealed class HookSender
     // One reusable collision record: hooks must not keep it past their call.
     private Collision? _collision;
 
-    public void Send(GameObject target, HookSet hook, Collider other)
+    public void Send(GameObject target, HookSet hook, Collider other, Rigidbody? otherBody = null)
     {
         var comps = target.components;
         for (int i = 0; i < comps.Count; i++)
@@ -17,8 +17,8 @@ internal sealed class HookSender
             if (!target.activeInHierarchy) return;
             switch (hook)
             {
-                case HookSet.CollisionEnter: c.CallCollisionEnter(CollisionWith(other)); break;
-                case HookSet.CollisionStay: c.CallCollisionStay(CollisionWith(other)); break;
+                case HookSet.CollisionEnter: c.CallCollisionEnter(CollisionWith(other, otherBody)); break;
+                case HookSet.CollisionStay: c.CallCollisionStay(CollisionWith(other, otherBody)); break;
                 case HookSet.TriggerEnter: c.CallTriggerEnter(other); break;
                 case HookSet.TriggerStay: c.CallTriggerStay(other); break;
                 case HookSet.TriggerExit: c.CallTriggerExit(other); break;
@@ -26,10 +26,19 @@ internal sealed class HookSender
         }
     }
 
-    private Collision CollisionWith(Collider other)
+    /// <summary>After a dispatch: the reused record lets go of the last collider it carried.</summary>
+    public void Release()
+    {
+        if (_collision == null) return;
+        _collision.collider = null!;
+        _collision.knownBody = null;
+    }
+
+    private Collision CollisionWith(Collider other, Rigidbody? otherBody)
     {
         if (_collision == null) _collision = new Collision(other);
         else _collision.collider = other;
+        _collision.knownBody = otherBody;
         return _collision;
     }
 }

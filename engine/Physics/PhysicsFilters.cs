@@ -11,6 +11,8 @@ internal sealed class LayerMatrix
 
     public LayerMatrix() { Array.Fill(_rows, ~0u); }
 
+    public void CopyFrom(LayerMatrix other) => Array.Copy(other._rows, _rows, _rows.Length);
+
     public bool Collide(int a, int b) => ((_rows[a & 31] >> (b & 31)) & 1u) != 0;
 
     public void Set(int a, int b, bool ignore)

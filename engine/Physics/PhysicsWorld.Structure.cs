@@ -250,7 +250,8 @@ public sealed partial class PhysicsWorld
     {
         // By its slot, not its mode: a collider whose body left the world has mode None but may still be listed.
         _solidLayers.Remove(c);
-        if (c.shape != null) _shapes.Remove(c.shape);
+        var shape = c.shape;
+        if (shape != null) _shapes.Remove(shape);
         switch (c.mode)
         {
             case ColliderMode.Solid or ColliderMode.Trigger when c.body != null:
@@ -267,6 +268,7 @@ public sealed partial class PhysicsWorld
                 _sensors.Remove(c);
                 break;
         }
+        if (shape != null) ColliderShapes.Forget(shape);
         c.mode = ColliderMode.None;
         c.body = null;
         c.shape = null;
@@ -382,7 +384,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < pb.colliders.Count; i++)
         {
             var c = pb.colliders[i];
-            if (c.shape != null) _shapes.Remove(c.shape);
+            if (c.shape != null)
+            {
+                _shapes.Remove(c.shape);
+                ColliderShapes.Forget(c.shape);
+            }
             // Out of the ray index too: a collider left there keeps its whole object alive after death.
             if (c.mode == ColliderMode.Solid) _solidLayers.Remove(c);
             c.mode = ColliderMode.None;
@@ -402,6 +408,8 @@ public sealed partial class PhysicsWorld
         // Pushes given while switched off are forgotten, as the body was not there to take them.
         rb.pendingForce = Vector3.Zero;
         rb.hasMoveTarget = false;
+        // Spent library bodies linger in the library's scratch lists; ours must not hang off them.
+        pb.jbody.Tag = null;
         _world.Remove(pb.jbody);
         pb.jbody = null;
         RemoveBody(pb);
@@ -410,6 +418,7 @@ public sealed partial class PhysicsWorld
     private void RemoveSolo(PhysicsBody pb)
     {
         if (pb.jbody == null) return;
+        pb.jbody.Tag = null;
         _world.Remove(pb.jbody);
         pb.jbody = null;
         RemoveBody(pb);

@@ -25,18 +25,31 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Runtime runtime)
     {
         _ = runtime;
-        // Bodies never sleep: a sleeping pair gets no narrow phase, so slow units would stall and
-        // triggers would see false exits. Extra contact points help resting stacks only, and cost a lot
-        // in a crowd of upright capsules that cannot tip anyway.
-        _world = new World { AllowDeactivation = false, EnableAuxiliaryContactPoints = false };
-        // A crowd of pushers needs no more: half the solver cost of the default (6, 4).
-        _world.SolverIterations = (4, 2);
+        _world = CreateLibraryWorld();
         var filters = new PhysicsFilters(_layers, _contacts);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
         _rayPre = RayAccepts;
         _rayPost = RayKeeps;
     }
+
+    /// <summary>The library's world as the game and its measuring floor both set it up.</summary>
+    internal static World CreateLibraryWorld()
+    {
+        // Bodies never sleep: a sleeping pair gets no narrow phase, so slow units would stall and
+        // triggers would see false exits. Extra contact points help resting stacks only, and cost a lot
+        // in a crowd of upright capsules that cannot tip anyway.
+        var world = new World { AllowDeactivation = false, EnableAuxiliaryContactPoints = false };
+        // A crowd of pushers needs no more: half the solver cost of the default (6, 4).
+        world.SolverIterations = (4, 2);
+        return world;
+    }
+
+    /// <summary>Long steps are cut into sub-steps of at most <see cref="MaxSubstep"/> for the solver.</summary>
+    internal static int SubstepsFor(float dt) => dt > MaxSubstep + 1e-6f ? (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f) : 1;
+
+    internal IReadOnlyList<PhysicsBody> bodies => _bodies;
+    internal LayerMatrix layers => _layers;
 
     /// <summary>Bodies in the world: one per active Rigidbody, static collider and trigger collider.</summary>
     public int bodyCount
@@ -74,6 +87,22 @@ public sealed partial class PhysicsWorld : IDisposable
     private static readonly string[] StageNames =
         Enumerable.Range(0, (int)World.Timings.Last).Select(i => ((World.Timings)i).ToString()).ToArray();
 
+    /// <summary>Names of the stages <see cref="StageTimings"/> reports.</summary>
+    public static readonly string[] StageNamesOwn =
+        { "structure", "rigidbodies", "colliders", "prepare", "writeBack", "contactDiff", "contactHooks", "sensorHooks" };
+    private readonly long[] _stageTicks = new long[8];
+
+    private void AddStage(int stage, long ticks) => _stageTicks[stage] += ticks;
+
+    /// <summary>Our own work around the library's step since the last reset, milliseconds by stage.</summary>
+    public void StageTimings(Dictionary<string, double> into)
+    {
+        for (int i = 0; i < _stageTicks.Length; i++)
+            into[StageNamesOwn[i]] = _stageTicks[i] * 1000.0 / Stopwatch.Frequency;
+    }
+
+    public void ResetStageTimings() => Array.Clear(_stageTicks);
+
     /// <summary>Where the last step's time went.</summary>
     public PhysicsTimings lastStepTimings { get; private set; }
 
@@ -94,11 +123,17 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed || dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
-        Reconcile();
+        ReconcileStructure();
+        long t1 = Stopwatch.GetTimestamp();
+        ReconcileRigidbodies();
+        long t2 = Stopwatch.GetTimestamp();
+        ReconcileColliders();
+        long t3 = Stopwatch.GetTimestamp();
         PrepareBodies(dt);
+        long t4 = Stopwatch.GetTimestamp();
+        AddStage(0, t1 - start); AddStage(1, t2 - t1); AddStage(2, t3 - t2); AddStage(3, t4 - t3);
         long prepared = Stopwatch.GetTimestamp();
-        // Long steps are cut into sub-steps of at most MaxSubstep for the solver.
-        int substeps = dt > MaxSubstep + 1e-6f ? (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f) : 1;
+        int substeps = SubstepsFor(dt);
         if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
         lastStepMultithreaded = _bodies.Count >= multithreadingThreshold;
         _stepping = true;
@@ -106,7 +141,9 @@ public sealed partial class PhysicsWorld : IDisposable
         finally { _stepping = false; }
         long stepped = Stopwatch.GetTimestamp();
         WriteBack();
+        long t5 = Stopwatch.GetTimestamp();
         _contacts.Collect(_world.RawData.Contacts, _shapes);
+        AddStage(4, t5 - stepped); AddStage(5, Stopwatch.GetTimestamp() - t5);
         long collected = Stopwatch.GetTimestamp();
         _sensors.Run(_bodies, lastStepMultithreaded);
         // Idle workers that keep spinning between steps slow the game's own frame down.
@@ -129,10 +166,17 @@ public sealed partial class PhysicsWorld : IDisposable
         _dispatching = true;
         try
         {
+            long t0 = Stopwatch.GetTimestamp();
             _contacts.Dispatch(_hooks);
+            long t1 = Stopwatch.GetTimestamp();
             _sensors.Dispatch(_hooks);
+            AddStage(6, t1 - t0); AddStage(7, Stopwatch.GetTimestamp() - t1);
         }
-        finally { _dispatching = false; }
+        finally
+        {
+            _dispatching = false;
+            _hooks.Release();
+        }
     }
 
     /// <summary>End of frame: bodies of destroyed components leave the world.</summary>
@@ -224,3 +268,4 @@ public sealed partial class PhysicsWorld : IDisposable
 /// <param name="contacts">Bodies back into transforms, and the contact and trigger diff.</param>
 /// <param name="sensors">The grid-sensor pass.</param>
 public readonly record struct PhysicsTimings(double sync, double solver, double contacts, double sensors);
+

@@ -3,30 +3,77 @@ using Jitter2.Collision.Shapes;
 namespace Tugbox.Engine;
 
 /// <summary>Collider by library shape id, for reading contacts straight from the library's contact buffer.</summary>
+/// <remarks>
+/// The library hands out ids from one counter that only grows (contacts draw from it too), so a plain
+/// array by id grows with every shape and contact the game ever made: over a long session it reached
+/// megabytes. The ids live at any moment sit in a few recent stretches, so the table keeps pages of
+/// ids and lets a page go once its last shape has left. A look-up stays two array reads.
+/// </remarks>
 internal sealed class ShapeTable
 {
-    // Shape ids are small and dense (the world hands them out in order), so a plain array serves.
-    private Collider?[] _byId = new Collider?[1024];
+    private const int PageBits = 10;
+    private const int PageSize = 1 << PageBits;
+    private const int SparePagesKept = 8;
+
+    private Collider?[]?[] _pages = new Collider?[]?[64];
+    private int[] _filled = new int[64];
+    private readonly Stack<Collider?[]> _spare = new();
+
+    /// <summary>Pages holding at least one shape (for tests of the table's size).</summary>
+    public int pagesInUse { get; private set; }
 
     public void Add(RigidBodyShape shape, Collider c)
     {
         ulong id = shape.ShapeId;
-        if (id >= (ulong)_byId.Length)
+        long page = (long)(id >> PageBits);
+        if (page >= _pages.Length)
         {
-            int size = _byId.Length;
-            while ((ulong)size <= id) size *= 2;
-            Array.Resize(ref _byId, size);
+            long size = _pages.Length;
+            while (size <= page) size *= 2;
+            Array.Resize(ref _pages, (int)size);
+            Array.Resize(ref _filled, (int)size);
         }
-        _byId[id] = c;
+        var entries = _pages[page];
+        if (entries == null)
+        {
+            entries = _spare.Count > 0 ? _spare.Pop() : new Collider?[PageSize];
+            _pages[page] = entries;
+            pagesInUse++;
+        }
+        ref var slot = ref entries[(int)(id & (PageSize - 1))];
+        if (slot == null) _filled[page]++;
+        slot = c;
     }
 
     public void Remove(RigidBodyShape shape)
     {
         ulong id = shape.ShapeId;
-        if (id < (ulong)_byId.Length) _byId[id] = null;
+        long page = (long)(id >> PageBits);
+        if (page >= _pages.Length) return;
+        var entries = _pages[page];
+        if (entries == null) return;
+        ref var slot = ref entries[(int)(id & (PageSize - 1))];
+        if (slot == null) return;
+        slot = null;
+        if (--_filled[page] > 0) return;
+        // The page is empty: ids only grow, so it would never fill again.
+        _pages[page] = null;
+        pagesInUse--;
+        if (_spare.Count < SparePagesKept) _spare.Push(entries);
     }
 
-    public Collider? Get(ulong id) => id < (ulong)_byId.Length ? _byId[id] : null;
+    public Collider? Get(ulong id)
+    {
+        ulong page = id >> PageBits;
+        if (page >= (ulong)_pages.Length) return null;
+        var entries = _pages[page];
+        return entries?[(int)(id & (PageSize - 1))];
+    }
 
-    public void Clear() => Array.Clear(_byId);
+    public void Clear()
+    {
+        Array.Clear(_pages);
+        Array.Clear(_filled);
+        pagesInUse = 0;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tugbox.Engine;
 
@@ -10,29 +11,54 @@ public sealed class AnalyticsSink
 
     public IReadOnlyList<string> recent => _recent;
 
-    public void OpenFile(string path) { _path = path; }
+    private EngineLog? _log;
+
+    /// <summary>
+    /// Appends events to the file from now on. A file that cannot be written is said once (log and
+    /// standard error, through <paramref name="log"/>) and the game goes on without it.
+    /// </summary>
+    public void OpenFile(string path, EngineLog? log = null)
+    {
+        _log = log;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+            _path = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            CannotWrite(path, e);
+        }
+    }
+
+    private void CannotWrite(string path, Exception e)
+    {
+        _path = null;
+        _log?.Problem($"Cannot write analytics file {path} ({e.Message.ReplaceLineEndings(" ").Trim()}); the game goes on without it.");
+    }
 
     public void LevelStarted(string level) =>
-        Append(new Dictionary<string, object?> { ["event"] = "levelStarted", ["level"] = level });
+        Append(new LevelStartedLine("levelStarted", level, Now()), AnalyticsJson.Default.LevelStartedLine);
 
     public void LevelFinished(string level, bool completed, float score) =>
-        Append(new Dictionary<string, object?>
-        {
-            ["event"] = "levelFinished", ["level"] = level, ["completed"] = completed,
-            ["score"] = float.IsFinite(score) ? score : null,
-        });
+        Append(new LevelFinishedLine("levelFinished", level, completed, Finite(score), Now()), AnalyticsJson.Default.LevelFinishedLine);
 
     public void Custom(string name, float value) =>
-        Append(new Dictionary<string, object?> { ["event"] = "custom", ["name"] = name, ["value"] = float.IsFinite(value) ? value : null });
+        Append(new CustomLine("custom", name, Finite(value), Now()), AnalyticsJson.Default.CustomLine);
 
-    private void Append(Dictionary<string, object?> record)
+    // JSON has no NaN or infinity: such a value is written as null rather than failing the line.
+    private static float? Finite(float v) => float.IsFinite(v) ? v : null;
+
+    private static string Now() => DateTime.UtcNow.ToString("O");
+
+    private void Append<T>(T record, JsonTypeInfo<T> shape)
     {
-        record["utc"] = DateTime.UtcNow.ToString("O");
-        string line = JsonSerializer.Serialize(record);
+        string line = JsonSerializer.Serialize(record, shape);
         _recent.Add(line);
         if (_recent.Count > 100) _recent.RemoveAt(0);
         if (_path == null) return;
         try { File.AppendAllText(_path, line + "\n"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _path = null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CannotWrite(_path, e); }
     }
 }

@@ -13,6 +13,8 @@ public sealed class EngineLog : IDisposable
 
     /// <summary>When set, lines are also written to standard error (the window build turns this on).</summary>
     public bool echoToConsole { get; set; }
+    /// <summary>Where <see cref="Problem"/> lines go besides the log: standard error unless set.</summary>
+    public TextWriter problemsOut { get; set; } = Console.Error;
     /// <summary>Lines kept in memory for tests and the debug overlay (the last 200).</summary>
     public IReadOnlyList<string> recent => _recent;
 
@@ -25,8 +27,19 @@ public sealed class EngineLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Write("warning", $"Cannot open log file {path}: {e.Message}");
+            Problem($"Cannot open log file {path} ({e.Message.ReplaceLineEndings(" ").Trim()}); the game goes on without it.");
         }
+    }
+
+    /// <summary>
+    /// A warning the player must see even without a log open (progress not saved, a file moved aside or
+    /// not writable): it goes to the log and, once, to standard error.
+    /// </summary>
+    public void Problem(string message)
+    {
+        Write("warning", message);
+        if (echoToConsole) return; // the log line already went to standard error
+        try { problemsOut.WriteLine(message); } catch (IOException) { }
     }
 
     public void Info(string message) => Write("info", message);
@@ -61,7 +74,14 @@ public sealed class EngineLog : IDisposable
     private void Emit(string level, string message)
     {
         string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}";
-        try { _file?.WriteLine(line); } catch (IOException) { }
+        try { _file?.WriteLine(line); }
+        catch (IOException e)
+        {
+            // A disk that filled up or went away: say so once and keep playing without the file.
+            _file = null;
+            try { problemsOut.WriteLine($"Cannot write the log file ({e.Message.ReplaceLineEndings(" ").Trim()}); the game goes on without it."); }
+            catch (IOException) { }
+        }
         if (echoToConsole) Console.Error.WriteLine(line);
     }
 

@@ -10,11 +10,17 @@ public sealed class Haptics
     public int failure { get; private set; }
     public int total => light + medium + success + failure;
 
-    public void Light() { if (enabled) light++; }
-    public void Medium() { if (enabled) medium++; }
-    public void Success() { if (enabled) success++; }
-    public void Failure() { if (enabled) failure++; }
+    /// <summary>Where pulses go beyond the count (a gamepad's rumble); only called while the switch is on.</summary>
+    public Action<HapticPulse>? sink { get; set; }
+
+    public void Light() { if (enabled) { light++; sink?.Invoke(HapticPulse.Light); } }
+    public void Medium() { if (enabled) { medium++; sink?.Invoke(HapticPulse.Medium); } }
+    public void Success() { if (enabled) { success++; sink?.Invoke(HapticPulse.Success); } }
+    public void Failure() { if (enabled) { failure++; sink?.Invoke(HapticPulse.Failure); } }
 }
+
+/// <summary>The kinds of pulse the haptics facility gives.</summary>
+public enum HapticPulse { Light, Medium, Success, Failure }
 
 /// <summary>The screen the game renders into, in pixels.</summary>
 public sealed class ScreenInfo
@@ -22,6 +28,8 @@ public sealed class ScreenInfo
     public int width { get; set; } = 540;
     public int height { get; set; } = 960;
     public float aspect => height == 0 ? 1f : (float)width / height;
+    /// <summary>Whether the game asks for full screen; the window follows it.</summary>
+    public bool fullScreen { get; set; }
 }
 
 /// <summary>What the game knows of the device it runs on.</summary>

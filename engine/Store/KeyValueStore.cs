@@ -18,18 +18,28 @@ public sealed class KeyValueStore : IDisposable
 
     private readonly SqliteConnection _db;
     private readonly EngineLog? _log;
-    private readonly PreparedStatement _has, _getInt, _getText, _setInt, _setText;
+    private readonly PreparedStatement _has, _getInt, _getText;
+    private readonly PreparedStatement? _setInt, _setText;
+    // A store opened read-only keeps this run's writes here, over the file's values, so the session
+    // plays on as usual (levels advance, coins add up) though nothing reaches the disk.
+    private readonly Dictionary<string, object>? _unsaved;
     private bool _faultLogged;
     private bool _disposed;
 
-    private KeyValueStore(SqliteConnection db, EngineLog? log, string location)
+    private KeyValueStore(SqliteConnection db, EngineLog? log, string location, string? saveProblem = null, bool readOnly = false)
     {
         _db = db;
         _log = log;
         path = location;
+        this.saveProblem = saveProblem;
         _has = new PreparedStatement(db, "SELECT 1 FROM prefs WHERE key = ?1");
         _getInt = new PreparedStatement(db, "SELECT ival FROM prefs WHERE key = ?1 AND kind = 0");
         _getText = new PreparedStatement(db, "SELECT sval FROM prefs WHERE key = ?1 AND kind = 1");
+        if (readOnly)
+        {
+            _unsaved = new Dictionary<string, object>(StringComparer.Ordinal);
+            return;
+        }
         _setInt = new PreparedStatement(db,
             "INSERT INTO prefs (key, kind, ival, sval) VALUES (?1, 0, ?2, NULL) " +
             "ON CONFLICT (key) DO UPDATE SET kind = 0, ival = excluded.ival, sval = NULL");
@@ -42,13 +52,23 @@ public sealed class KeyValueStore : IDisposable
     public string path { get; }
     /// <summary>True when the store keeps its values in memory only (asked for, or the file could not be made).</summary>
     public bool isInMemory => path == ":memory:";
+    /// <summary>True when the file is read but this run's values cannot be written to it.</summary>
+    public bool isReadOnly => _unsaved != null;
+    /// <summary>
+    /// Why this run's progress cannot be saved (a short phrase for the player), or null when it is saved.
+    /// Set when the file could only be read, or not opened at all; a store asked for in memory has none.
+    /// </summary>
+    public string? saveProblem { get; }
 
     // ---------------------------------------------------------------- opening
 
     /// <summary>
     /// Opens (or creates) the store file. A file that is not a readable store of ours is moved aside to
-    /// "&lt;name&gt;.corrupt-&lt;UTC yyyyMMddHHmmss&gt;" and a fresh one is made; if no file can be made at all,
-    /// the values live in memory for this run. Either way one line goes to the log and nothing throws.
+    /// "&lt;name&gt;.corrupt-&lt;UTC yyyyMMddHHmmss&gt;" and a fresh one is made. A file that can be read but
+    /// not written (a read-only file or folder) is read, and this run's values are kept in memory over it.
+    /// If no file can be used at all, the values live in memory for this run. Each of these is one
+    /// problem line (log and standard error) and nothing throws; <see cref="saveProblem"/> says why
+    /// nothing will be saved.
     /// </summary>
     public static KeyValueStore Open(string path, EngineLog log)
     {
@@ -63,11 +83,26 @@ public sealed class KeyValueStore : IDisposable
             return FallBackToMemory(log, path, OneLine(e.Message));
         }
 
-        var conn = TryOpenFile(full, out string? problem, out bool busy);
+        var conn = TryOpenFile(full, out string? problem, out var failure);
         if (conn != null) return new KeyValueStore(conn, log, full);
 
+        // A file (or folder) that cannot be written still holds the player's progress: play it, save nothing.
+        if (failure == OpenFailure.Unwritable && File.Exists(full))
+        {
+            var reader = TryOpenReadOnly(full, out string? readProblem);
+            if (reader != null)
+            {
+                // For the player: what is in the way, not the database's wording.
+                string why = problem == ReadOnlyFile ? $"{Path.GetFileName(full)} is read-only" : "the data folder cannot be written";
+                log.Problem($"Preferences file {full} cannot be written ({problem}); this run reads it but saves nothing.");
+                return new KeyValueStore(reader, log, full, why, readOnly: true);
+            }
+            problem = readProblem;
+            failure = OpenFailure.Damaged;
+        }
+
         // Another copy of the game holding the file is no reason to throw the player's progress away.
-        if (busy || !File.Exists(full)) return FallBackToMemory(log, full, problem!);
+        if (failure != OpenFailure.Damaged || !File.Exists(full)) return FallBackToMemory(log, full, problem!);
 
         string aside;
         try { aside = MoveAside(full); }
@@ -76,54 +111,83 @@ public sealed class KeyValueStore : IDisposable
             return FallBackToMemory(log, full, $"{problem}; moving it aside failed: {OneLine(e.Message)}");
         }
 
-        log.Warning($"Preferences file {full} could not be used ({problem}); moved it to {Path.GetFileName(aside)} and started a fresh one.");
+        log.Problem($"Preferences file {full} could not be used ({problem}); moved it to {aside} and started a fresh one.");
         conn = TryOpenFile(full, out string? freshProblem, out _);
         if (conn != null) return new KeyValueStore(conn, log, full);
         return FallBackToMemory(log, full, freshProblem!);
     }
 
-    /// <summary>A store that lives in memory only (no file).</summary>
-    public static KeyValueStore InMemory() => CreateInMemory(null);
+    /// <summary>
+    /// Opens an existing store file for reading only, for tools that look without changing anything: no
+    /// file is made, moved or written. Null with the reason when it is not a readable store of ours.
+    /// </summary>
+    public static KeyValueStore? OpenForReading(string path, out string? problem)
+    {
+        string full = Path.GetFullPath(path);
+        var conn = TryOpenReadOnly(full, out problem);
+        return conn == null ? null : new KeyValueStore(conn, null, full, readOnly: true);
+    }
 
-    private static KeyValueStore CreateInMemory(EngineLog? log)
+    /// <summary>A store that lives in memory only (no file).</summary>
+    public static KeyValueStore InMemory()
     {
         var conn = new SqliteConnection(ConnectionString(":memory:"));
         conn.Open();
         Exec(conn, "PRAGMA journal_mode = MEMORY");
         CreateTable(conn);
-        return new KeyValueStore(conn, log, ":memory:");
+        return new KeyValueStore(conn, null, ":memory:");
     }
 
     private static KeyValueStore FallBackToMemory(EngineLog log, string path, string problem)
     {
-        log.Error($"Preferences file {path} cannot be opened or created ({problem}); this run keeps its values in memory only.");
-        return CreateInMemory(log);
+        log.Problem($"Preferences file {path} cannot be opened or created ({problem}); this run keeps its values in memory only.");
+        var store = CreateInMemory(log, $"{Path.GetFileName(path)} cannot be opened ({problem})");
+        return store;
     }
 
-    private static string ConnectionString(string dataSource) => new SqliteConnectionStringBuilder
+    private static KeyValueStore CreateInMemory(EngineLog? log, string saveProblem)
+    {
+        var conn = new SqliteConnection(ConnectionString(":memory:"));
+        conn.Open();
+        Exec(conn, "PRAGMA journal_mode = MEMORY");
+        CreateTable(conn);
+        return new KeyValueStore(conn, log, ":memory:", saveProblem);
+    }
+
+    private static string ConnectionString(string dataSource, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate) => new SqliteConnectionStringBuilder
     {
         DataSource = dataSource,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = mode,
         Cache = SqliteCacheMode.Private,
         // No pool: closing the store must release the file (moving a bad file aside needs that too).
         Pooling = false,
         DefaultTimeout = 2,
     }.ToString();
 
+    private enum OpenFailure { None, Busy, Unwritable, Damaged }
+
+    private const string ReadOnlyFile = "the file is read-only";
+
     /// <summary>Opens and checks the file; returns null with the reason when it is not a usable store.</summary>
-    private static SqliteConnection? TryOpenFile(string path, out string? problem, out bool busy)
+    private static SqliteConnection? TryOpenFile(string path, out string? problem, out OpenFailure failure)
     {
-        busy = false;
+        failure = OpenFailure.None;
         var conn = new SqliteConnection(ConnectionString(path));
         try
         {
             conn.Open();
             // The game's own statements wait this long for another copy's write to finish, like the setup commands.
             Exec(conn, "PRAGMA busy_timeout = 2000");
-            string check = Scalar(conn, "PRAGMA integrity_check(1)") as string ?? "no answer";
-            if (check != "ok") { problem = $"integrity check failed: {OneLine(check)}"; conn.Dispose(); return null; }
-            problem = CheckSchema(conn);
-            if (problem != null) { conn.Dispose(); return null; }
+            // SQLite quietly opens a file it may not write for reading only; writes would fail one by one.
+            if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+            {
+                problem = ReadOnlyFile;
+                failure = OpenFailure.Unwritable;
+                conn.Dispose();
+                return null;
+            }
+            problem = CheckStore(conn);
+            if (problem != null) { failure = OpenFailure.Damaged; conn.Dispose(); return null; }
             Exec(conn, "PRAGMA journal_mode = WAL");
             // In WAL mode this keeps every commit safe across a crash of the game without a disk flush per write.
             Exec(conn, "PRAGMA synchronous = NORMAL");
@@ -132,12 +196,50 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (SqliteException e)
         {
-            busy = e.SqliteErrorCode is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED
+            failure = e.SqliteErrorCode switch
+            {
+                5 or 6 => OpenFailure.Busy,              // SQLITE_BUSY, SQLITE_LOCKED
+                3 or 8 or 14 => OpenFailure.Unwritable,  // SQLITE_PERM, SQLITE_READONLY, SQLITE_CANTOPEN
+                _ => OpenFailure.Damaged,
+            };
             problem = OneLine(e.Message);
             conn.Dispose();
             return null;
         }
     }
+
+    /// <summary>
+    /// Opens the file for reading only and checks it, making no file. With no write-ahead log beside it
+    /// nobody is writing, so the file is read as it stands; with one, the log is read through as usual.
+    /// </summary>
+    private static SqliteConnection? TryOpenReadOnly(string path, out string? problem)
+    {
+        if (!File.Exists(path)) { problem = "no such file"; return null; }
+        string source = File.Exists(path + "-wal") ? path : new Uri(path).AbsoluteUri + "?immutable=1";
+        var conn = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
+        try
+        {
+            conn.Open();
+            Exec(conn, "PRAGMA busy_timeout = 2000");
+            problem = CheckStore(conn);
+            if (problem == null && !HasTable(conn)) problem = "it holds no prefs table";
+            if (problem == null) return conn;
+        }
+        catch (SqliteException e) { problem = OneLine(e.Message); }
+        conn.Dispose();
+        return null;
+    }
+
+    /// <summary>Null when the file passes the integrity check and its schema is ours (or empty).</summary>
+    private static string? CheckStore(SqliteConnection conn)
+    {
+        string check = Scalar(conn, "PRAGMA integrity_check(1)") as string ?? "no answer";
+        if (check != "ok") return $"integrity check failed: {OneLine(check)}";
+        return CheckSchema(conn);
+    }
+
+    private static bool HasTable(SqliteConnection conn) =>
+        (long)(Scalar(conn, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") ?? 0L) > 0;
 
     /// <summary>Null when the database is empty or holds exactly our table; otherwise what is wrong.</summary>
     private static string? CheckSchema(SqliteConnection conn)
@@ -199,6 +301,7 @@ public sealed class KeyValueStore : IDisposable
     public bool HasKey(string key)
     {
         ThrowIfDisposed();
+        if (_unsaved != null && _unsaved.ContainsKey(key)) return true;
         try
         {
             _has.Bind(1, key);
@@ -212,6 +315,7 @@ public sealed class KeyValueStore : IDisposable
     public int GetInt(string key)
     {
         ThrowIfDisposed();
+        if (_unsaved != null && _unsaved.TryGetValue(key, out var held)) return held is int n ? n : 0;
         try
         {
             _getInt.Bind(1, key);
@@ -226,6 +330,7 @@ public sealed class KeyValueStore : IDisposable
     public string GetString(string key)
     {
         ThrowIfDisposed();
+        if (_unsaved != null && _unsaved.TryGetValue(key, out var held)) return held as string ?? "";
         try
         {
             _getText.Bind(1, key);
@@ -238,27 +343,29 @@ public sealed class KeyValueStore : IDisposable
     public void SetInt(string key, int value)
     {
         ThrowIfDisposed();
+        if (_unsaved != null) { _unsaved[key] = value; return; }
         try
         {
-            _setInt.Bind(1, key);
+            _setInt!.Bind(1, key);
             _setInt.Bind(2, value);
             _setInt.Step();
         }
         catch (SqliteException e) { Fault("write", key, e); }
-        finally { _setInt.Reset(); }
+        finally { _setInt!.Reset(); }
     }
 
     public void SetString(string key, string value)
     {
         ThrowIfDisposed();
+        if (_unsaved != null) { _unsaved[key] = value; return; }
         try
         {
-            _setText.Bind(1, key);
+            _setText!.Bind(1, key);
             _setText.Bind(2, value);
             _setText.Step();
         }
         catch (SqliteException e) { Fault("write", key, e); }
-        finally { _setText.Reset(); }
+        finally { _setText!.Reset(); }
     }
 
     /// <summary>Only a hand-edited file holds ints beyond the int range; they read as absent.</summary>
@@ -283,6 +390,11 @@ public sealed class KeyValueStore : IDisposable
             }
         }
         catch (SqliteException e) { Fault("read", "*", e); }
+        if (_unsaved is { Count: > 0 })
+        {
+            list.RemoveAll(kv => _unsaved.ContainsKey(kv.Key));
+            foreach (var kv in _unsaved) list.Add(kv);
+        }
         // SQLite orders UTF-8 bytes; the game's ordinal order is by UTF-16 units, so sort here.
         list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         return list;
@@ -344,7 +456,7 @@ public sealed class KeyValueStore : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _has.Dispose(); _getInt.Dispose(); _getText.Dispose(); _setInt.Dispose(); _setText.Dispose();
+        _has.Dispose(); _getInt.Dispose(); _getText.Dispose(); _setInt?.Dispose(); _setText?.Dispose();
         _db.Dispose();
     }
 }

@@ -13,7 +13,7 @@ public sealed class TweenManager
     private int _busy;
 
     // Each runtime owns one manager; tweens find it through their target's runtime or Runtime.Current.
-    internal TweenManager(Runtime runtime) { }
+    internal TweenManager() { }
 
     /// <summary>Live top-level tweens (a sequence counts once, its steps not at all).</summary>
     public int activeCount
@@ -70,23 +70,24 @@ public sealed class TweenManager
     public int Kill(object? target, bool complete = false)
     {
         if (target == null) return 0;
-        int count = 0;
-        _busy++;
-        try
-        {
-            int n = _active.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = _active[i];
-                if (!c.owned) count += c.KillMatching(target, complete);
-            }
-        }
-        finally { _busy--; }
-        return count;
+        return ForEachTopLevel((target, complete), static (c, s) => c.KillMatching(s.target, s.complete));
     }
 
     /// <summary>Kills (or completes) every tween; returns how many.</summary>
-    public int KillAll(bool complete = false)
+    public int KillAll(bool complete = false) =>
+        ForEachTopLevel(complete, static (c, complete) =>
+        {
+            if (!c.isAlive) return 0;
+            if (complete) c.CompleteNow(); else c.Kill();
+            return 1;
+        });
+
+    /// <summary>
+    /// Runs <paramref name="act"/> on each top-level tween in the list now and adds up what it returns.
+    /// Tweens that the callbacks start meanwhile are left for the next frame; the list stays put until
+    /// the pass ends.
+    /// </summary>
+    private int ForEachTopLevel<TState>(TState state, Func<TweenCore, TState, int> act)
     {
         int count = 0;
         _busy++;
@@ -96,9 +97,7 @@ public sealed class TweenManager
             for (int i = 0; i < n; i++)
             {
                 var c = _active[i];
-                if (c.owned || !c.isAlive) continue;
-                if (complete) c.CompleteNow(); else c.Kill();
-                count++;
+                if (!c.owned) count += act(c, state);
             }
         }
         finally { _busy--; }

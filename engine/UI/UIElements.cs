@@ -24,6 +24,8 @@ public sealed class UIImage : Component
     /// <summary>An outline width in canvas units (0 = none).</summary>
     public float outline;
     public Color outlineColor = new(1, 1, 1, 0.9f);
+    /// <summary>A rounded plate drawn behind the picture (clear = none); <see cref="color"/> still tints the picture.</summary>
+    public Color backdrop = Color.clear;
 }
 
 /// <summary>Interface text.</summary>
@@ -46,6 +48,8 @@ public sealed class UIButton : Component
 {
     public readonly List<Action> onClick = new();
     public bool interactable = true;
+    /// <summary>Whether the keyboard and gamepad can move the focus onto it.</summary>
+    public bool focusable = true;
     public bool hovered { get; internal set; }
     public bool pressed { get; internal set; }
     /// <summary>Game time of the last click, for the press animation.</summary>
@@ -71,6 +75,20 @@ public sealed class UISlider : Component
     public float value { get => _value; set => _value = Math.Clamp(value, minValue, maxValue); }
     public float normalizedValue => maxValue > minValue ? (value - minValue) / (maxValue - minValue) : 0f;
     public UIImage? fillImage;
+    /// <summary>The player can drag it, and step it with the keys while it has the focus.</summary>
+    public bool interactable;
+    /// <summary>The change one key press or d-pad tap makes, as a share of the range.</summary>
+    public float keyStep = 0.1f;
+    /// <summary>Called with the new value whenever the player moves it.</summary>
+    public Action<float>? onValueChanged;
+
+    /// <summary>Moves the slider as the player would and tells the listener.</summary>
+    public void SetValueFromPlayer(float v)
+    {
+        float before = value;
+        value = v;
+        if (value != before) onValueChanged?.Invoke(value);
+    }
 }
 
 /// <summary>A one-line text input; focused by a press on it, fed by the keyboard.</summary>

@@ -16,7 +16,23 @@ public sealed class UISystem
     private UIInputField? _focused;
     private int _lastW, _lastH;
 
-    internal UISystem(Runtime runtime) { _runtime = runtime; }
+    private UISlider? _draggedSlider;
+
+    internal UISystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        focus = new FocusNavigator(_canvases);
+    }
+
+    /// <summary>The keyboard and gamepad focus of the open panels.</summary>
+    public FocusNavigator focus { get; }
+    /// <summary>The focus ring shows while the player uses the keyboard or a gamepad.</summary>
+    public bool showFocusRing => focus.focused != null && _runtime.Input.lastDevice != InputDevice.Pointer;
+    /// <summary>Interface text is drawn this much larger (the large-text option); layouts keep their rectangles.</summary>
+    public float textScale { get; set; } = 1f;
+
+    /// <summary>Gives a text field the keyboard, as a press on it would.</summary>
+    public void FocusField(UIInputField? field) => SetFocus(field);
 
     public IReadOnlyList<Canvas> canvases => _canvases;
     public UIInputField? focusedField => _focused.IsAlive() ? _focused : null;
@@ -54,9 +70,15 @@ public sealed class UISystem
         var px = input.pointerPosition;
         UpdateHover(px);
 
+        var typing = focusedField;
+        focus.Process(input, typing != null && typing.gameObject.activeInHierarchy);
+
         if (input.pointerDown)
         {
             var hit = TopElementAt(px);
+            var slider = hit?.GetComponentInParent<UISlider>();
+            _draggedSlider = slider != null && slider.interactable ? slider : null;
+            if (_draggedSlider != null) focus.Focus(_draggedSlider);
             _pressedButton = hit?.GetComponentInParent<UIButton>();
             if (_pressedButton != null && (!_pressedButton.interactable)) _pressedButton = null;
             if (_pressedButton != null) _pressedButton.pressed = true;
@@ -69,7 +91,16 @@ public sealed class UISystem
             _pressedButton = null;
             button.pressed = false;
             var hit = TopElementAt(px);
-            if (button.IsAlive() && hit != null && hit.GetComponentInParent<UIButton>() == button) button.Click();
+            if (button.IsAlive() && hit != null && hit.GetComponentInParent<UIButton>() == button)
+            {
+                focus.Focus(button);
+                button.Click();
+            }
+        }
+        if (_draggedSlider != null)
+        {
+            if (_draggedSlider.IsAlive() && _draggedSlider.gameObject.activeInHierarchy) Drag(_draggedSlider, px);
+            if (!input.pointerHeld) _draggedSlider = null;
         }
 
         var f = focusedField;
@@ -79,6 +110,18 @@ public sealed class UISystem
             if (input.KeyPressed(Key.Backspace)) f.Backspace();
             if (input.KeyPressed(Key.Enter)) f.onSubmit?.Invoke(f.text);
         }
+    }
+
+    /// <summary>Sets a dragged slider from the pointer's place along its track.</summary>
+    private static void Drag(UISlider slider, Vector2 px)
+    {
+        var rect = slider.GetComponent<RectTransform>();
+        var canvas = slider.GetComponentInParent<Canvas>();
+        if (rect == null || canvas == null) return;
+        var (min, max) = rect.CanvasRect();
+        if (max.X <= min.X) return;
+        float t = Math.Clamp((canvas.ScreenToCanvas(px).X - min.X) / (max.X - min.X), 0f, 1f);
+        slider.SetValueFromPlayer(slider.minValue + t * (slider.maxValue - slider.minValue));
     }
 
     private void SetFocus(UIInputField? field)

@@ -13,7 +13,8 @@ public sealed partial class BoxController
 {
     private const float PlayerCaptureBuzz = 0.3f;
     private const float OpponentCaptureBuzz = 0.5f;
-    private const int CoinCap = 10;
+    // A capture pays at most this many coins, however late the level.
+    private const int CoinCap = 20;
     private const float WobbleDuration = 0.15f;
     private const int CollisionWobbleVibrato = 5;
     private const float EndWobbleStrength = 0.5f;
@@ -60,7 +61,7 @@ public sealed partial class BoxController
         SoundManager.Instance?.CaptureFail();
     }
 
-    /// <summary>Coins a player capture pays at a level: one more per ten levels, at most ten.</summary>
+    /// <summary>Coins a player capture pays at a level: one more per ten levels, at most <see cref="CoinCap"/>.</summary>
     public static int CaptureCoins(int currentLevel) => Math.Min(CoinCap, Settings.s.coinPerBox + currentLevel / 10);
 
     private void Freeze()
@@ -137,7 +138,11 @@ public sealed partial class BoxController
         if (other.CompareTag(Tags.Box))
         {
             var otherBox = other.GetComponent<BoxController>();
-            if (otherBox != null) PassCaptureAlongColumn(otherBox);
+            if (otherBox != null)
+            {
+                PassCaptureAlongColumn(otherBox);
+                if (!otherBox.isPushedToTheEnd) NoteColumnMate(otherBox);
+            }
         }
         // Resting against anything but a pusher, the box withholds its own force, unless a pusher
         // kept touching it in this same step: the contacts of a step come in no set order, and a

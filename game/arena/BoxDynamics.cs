@@ -68,18 +68,22 @@ public sealed partial class BoxController
         var s = Settings.s;
         int difference = GetPusherDifference();
 
+        // Boxes of one column pressed together move as one train: each pushes with the whole
+        // train's difference, so two capped forces can no longer cancel whatever the lead.
+        int driving = isPushedToTheEnd ? difference : TrainDifference(difference);
+
         pushForcePerPusher = Mathf.Clamp(s.minPushForcePerPusher + pusherTotal * s.crowdMultiplier,
             s.minPushForcePerPusher, s.maxPushForcePerPusher);
         // The size upgrade is added after the clamp, so it can lift the force past the cap.
-        if (difference > 0)
+        if (driving > 0)
         {
             var upgrades = LevelManager.Instance.upgradeManager;
             int sizeLevel = upgrades != null ? upgrades.GetUpgradeLevel(UpgradeType.PusherSize) : 1;
             pushForcePerPusher += SizeBonusPerLevel * sizeLevel;
         }
 
-        float sign = difference >= 0 ? 1f : -1f;
-        pushVector = Dir.Forward * (Mathf.Clamp(Math.Abs(difference) * pushForcePerPusher, 0f, maxPower) * sign);
+        float sign = driving >= 0 ? 1f : -1f;
+        pushVector = Dir.Forward * (Mathf.Clamp(Math.Abs(driving) * pushForcePerPusher, 0f, maxPower) * sign);
 
         if (isPushedToTheEnd)
         {

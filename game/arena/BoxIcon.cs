@@ -38,8 +38,13 @@ public sealed class BoxIcon : Component
     protected override void Update()
     {
         var s = Settings.s;
-        if (s.useVelocityIconsOnBoxes) UpdateIcon();
-        else if (!boxCaptured) SetSpeedIcon(null);
+        // A captured box stands frozen: its check mark or cross owns the icon from then on, so the
+        // speed icon follows free boxes only.
+        if (!boxCaptured)
+        {
+            if (s.useVelocityIconsOnBoxes) UpdateIcon();
+            else SetSpeedIcon(null);
+        }
 
         if (!checkMarked && boxCaptured && s.useCheckmarkIconsOnBoxes) Checkmark();
     }

@@ -19,6 +19,7 @@ public sealed class HapticManager : Component
     {
         buttonImage = GetComponent<UIImage>();
         GetComponent<UIButton>()?.AddListener(ToggleHaptic);
+        if (buttonImage != null) SwitchLook.Apply(buttonImage, isHapticOn);
         // Only an explicit 0 switches vibration off; otherwise the authored sprite and the switch stay.
         if (Prefs.HasKey(HapticKey) && Prefs.GetInt(HapticKey) == 0) TurnOffHaptic();
     }
@@ -27,7 +28,7 @@ public sealed class HapticManager : Component
     {
         isHapticOn = false;
         Prefs.SetInt(HapticKey, 0);
-        if (buttonImage != null) buttonImage.sprite = hapticOffImage;
+        if (buttonImage != null) { buttonImage.sprite = hapticOffImage; SwitchLook.Apply(buttonImage, false); }
         gameObject.runtime.Haptics.enabled = false;
     }
 
@@ -35,7 +36,7 @@ public sealed class HapticManager : Component
     {
         isHapticOn = true;
         Prefs.SetInt(HapticKey, 1);
-        if (buttonImage != null) buttonImage.sprite = hapticOnImage;
+        if (buttonImage != null) { buttonImage.sprite = hapticOnImage; SwitchLook.Apply(buttonImage, true); }
         gameObject.runtime.Haptics.enabled = true;
     }
 

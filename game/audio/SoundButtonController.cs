@@ -22,7 +22,9 @@ public sealed class SoundButtonController : Component
     {
         var manager = Manager;
         if (manager == null || buttonImage == null) return;
-        buttonImage.sprite = manager.IsSoundOn() ? soundOnImage : soundOffImage;
+        bool on = manager.IsSoundOn();
+        buttonImage.sprite = on ? soundOnImage : soundOffImage;
+        SwitchLook.Apply(buttonImage, on);
     }
 
     public void ToggleSound()

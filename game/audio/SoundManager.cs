@@ -14,7 +14,8 @@ public sealed class SoundManager : Component
     public const float MusicVolume = 0.35f;
 
     /// <summary>The manager every caller uses: the first one created while none was live.</summary>
-    public static SoundManager? Instance;
+    public static ref SoundManager? Instance => ref Instances.Value;
+    private static readonly RuntimeLocal<SoundManager?> Instances = new();
 
     public AudioClip? backgroundMusic;
     public AudioClip? win;

@@ -13,11 +13,18 @@ public sealed class Bench
     private readonly float _seconds;
     private readonly bool _oneSide;
     private readonly bool _quietCollections;
+    private readonly bool _floor;
+    private readonly int _seed;
+
+    /// <summary>Frame at which the floor copies the game's world: the grid is laid out and in the world by then.</summary>
+    private const int FloorStartFrame = 30;
 
     /// <param name="quietCollections">Arm the window's no-collection budget when the measured level starts, as the game does.</param>
-    public Bench(Runtime rt, int pushers, float seconds, bool oneSide = false, bool quietCollections = true)
+    /// <param name="floor">Run the library-only copy of the level frame by frame beside the game, and report both costs.</param>
+    public Bench(Runtime rt, int pushers, float seconds, bool oneSide = false, bool quietCollections = true, bool floor = false, int seed = 1)
     {
         _rt = rt; _pushers = pushers; _seconds = seconds; _oneSide = oneSide; _quietCollections = quietCollections;
+        _floor = floor; _seed = seed;
     }
 
     public string Run()
@@ -46,6 +53,11 @@ public sealed class Bench
         int warmFrames = 300; // five seconds: the crowd settles and the methods are compiled at full speed
         int measureFrames = (int)(_seconds * 60f);
 
+        PhysicsFloor? floor = null;
+        double floorMs = 0;
+        int floorDeaths0 = 0, floorSteps0 = 0;
+        long floorAliveSum = 0;
+
         int gen0 = 0, gen1 = 0, gen2 = 0;
         long aliveSum = 0;
         var pause0 = TimeSpan.Zero;
@@ -57,6 +69,19 @@ public sealed class Bench
                 quiet?.Arm();
                 gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2); aliveSum = 0;
                 pause0 = GC.GetTotalPauseDuration();
+                if (floor != null) { floorDeaths0 = floor.deaths; floorSteps0 = floor.steps; }
+                _rt.Physics.ResetStageTimings();
+            }
+            if (_floor && f == FloorStartFrame) floor = new PhysicsFloor(_rt.Physics, new BenchCrowd(_rt, _pushers, _oneSide).FloorRules(_seed));
+            if (floor != null)
+            {
+                // Interleaved with the game's frames, so both see the same load on a shared machine.
+                floor.TopUp(filling: f < warmFrames);
+                if (f >= warmFrames) floorAliveSum += floor.alive;
+                sw.Restart();
+                floor.Frame(HeadlessHost.FrameStep, _rt.Time.fixedDeltaTime);
+                sw.Stop();
+                if (f >= warmFrames) floorMs += sw.Elapsed.TotalMilliseconds;
             }
             int spawned = crowd.TopUp(filling: f < warmFrames);
             int aliveBefore = crowd.alive;
@@ -149,8 +174,30 @@ public sealed class Bench
             ["gcPauseMs"] = Math.Round((GC.GetTotalPauseDuration() - pause0).TotalMilliseconds, 2),
             ["peakMemoryMB"] = Math.Round(peak / (1024.0 * 1024.0), 1),
         };
+        // Our own work around the library's step, per simulated second: what the floor does not pay.
+        var stages = new Dictionary<string, double>();
+        _rt.Physics.StageTimings(stages);
+        result["physicsStagesMsPerSimSecond"] = stages.ToDictionary(kv => kv.Key, kv => Math.Round(kv.Value / Math.Max(1e-9, frames * HeadlessHost.FrameStep), 1));
+        if (floor != null)
+        {
+            double simSeconds = frames * HeadlessHost.FrameStep;
+            double game = frameMs.Sum() / simSeconds, alone = floorMs / simSeconds;
+            result["floor"] = new Dictionary<string, object>
+            {
+                ["gameMsPerSimSecond"] = Math.Round(game, 1),
+                ["floorMsPerSimSecond"] = Math.Round(alone, 1),
+                ["ratio"] = Math.Round(game / alone, 2),
+                ["floorMeanAlive"] = Math.Round((double)floorAliveSum / Math.Max(1, frames), 1),
+                ["floorDeathsPerFrame"] = Math.Round((floor.deaths - floorDeaths0) / (double)Math.Max(1, frames), 2),
+                ["floorSteps"] = floor.steps - floorSteps0,
+                ["gameSteps"] = stepsTotal,
+                ["copiedBodies"] = floor.mirroredBodies,
+                ["boxes"] = floor.boxes,
+            };
+            floor.Dispose();
+        }
         QuietCollections.Disarm();
-        return JsonSerializer.Serialize(result);
+        return JsonSerializer.Serialize(result, GameJson.Default.DictionaryStringObject);
     }
 
     /// <summary>What the slowest hundredth of the frames spent their time on, and what happened in them.</summary>

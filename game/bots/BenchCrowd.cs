@@ -84,6 +84,30 @@ public sealed class BenchCrowd
         return _alive;
     }
 
+    /// <summary>
+    /// The same crowd for the library-only floor: the same unit body, the same births and aims, the
+    /// steering and box rules in plain numbers.
+    /// </summary>
+    public FloorRules FloorRules(int seed) => new()
+    {
+        pushers = _pushers,
+        oneSide = _oneSide,
+        topUpPerSide = TopUpPerSide,
+        seed = seed,
+        unitLayer = Layers.Units,
+        unitRadius = 0.3f,
+        unitCentre = new Vector3(0f, 0.5f, 0f),
+        unitMass = ArenaTemplates.PusherMass,
+        unitDrag = ArenaTemplates.PusherDrag,
+        unitFriction = 0.05f,
+        firstSideSpawn = new Vector4(-ArenaLayout.WallX, ArenaLayout.WallX, -ArenaLayout.ZoneStart - 3f, -ArenaLayout.ZoneStart + 1f),
+        secondSideSpawn = new Vector4(-ArenaLayout.WallX, ArenaLayout.WallX, ArenaLayout.ZoneStart - 1f, ArenaLayout.ZoneStart + 3f),
+        firstSideForward = Dir.Forward,
+        secondSideForward = Dir.Back,
+        boxForcePerPusher = Settings.s.minPushForcePerPusher,
+        boxForceCap = Settings.s.maxPushForcePerBox,
+    };
+
     private void Spawn(Template template, PusherType side)
     {
         float z = side == PusherType.player ? -ArenaLayout.ZoneStart + GameRandom.Range(-3f, 1f) : ArenaLayout.ZoneStart - GameRandom.Range(-3f, 1f);

@@ -9,7 +9,7 @@ public enum BotKind { idle, sweep, smart }
 /// The built-in player: drives the real input path (the pointer held at a screen point seen through
 /// the main camera) and taps the panels' controls and pop-ups as a person would.
 /// </summary>
-public sealed class PlayerBot
+public sealed class PlayerBot : IPlayerDriver
 {
     private readonly BotKind _kind;
     private readonly List<BoxController> _boxes = new();
@@ -23,6 +23,7 @@ public sealed class PlayerBot
     public PlayerBot(BotKind kind) { _kind = kind; }
 
     public BotKind kind => _kind;
+    public string name => _kind.ToString();
 
     /// <summary>Sets the pointer for the coming frame.</summary>
     public void BeforeFrame(Runtime rt)
@@ -59,8 +60,10 @@ public sealed class PlayerBot
         return tri * ArenaLayout.WallX;
     }
 
+    private float SmartX(LevelManager lm) => SmartTarget(lm, _boxes);
+
     /// <summary>Aims at the box where the player is furthest behind, else at the box nearest capture.</summary>
-    private float SmartX(LevelManager lm)
+    public static float SmartTarget(LevelManager lm, List<BoxController> _boxes)
     {
         _boxes.Clear();
         if (lm.boxHolder == null) return 0f;

@@ -25,7 +25,18 @@ public sealed class AttemptReport
     public double physicsStep { get; set; }
     /// <summary>Mean speed (units/s) of the boxes that pushers were on and that were still in play.</summary>
     public double contestedBoxSpeed { get; set; }
+    /// <summary>Box-seconds in which pushers were on a box still in play.</summary>
+    public double contestedBoxSeconds { get; set; }
+    /// <summary>Box-seconds in which one side led a box in play by 10 or more and it still barely moved.</summary>
+    public double stalledLeadSeconds { get; set; }
+    /// <summary>The same, with the lead that drives the box: a box pressed against others of its column weighs theirs too.</summary>
+    public double stalledTrainLeadSeconds { get; set; }
     public string bot { get; set; } = "";
+    /// <summary>
+    /// The managed heap (MB) after a full collection at the end of the attempt, once the next level has
+    /// loaded: over a long run it shows at a glance whether memory stays flat. Zero when not measured.
+    /// </summary>
+    public double heapMB { get; set; }
 }
 
 /// <summary>
@@ -36,20 +47,30 @@ public sealed class SimRunner
 {
     private readonly Runtime _rt;
     private readonly HeadlessHost _host;
-    private readonly PlayerBot _bot;
+    private readonly IPlayerDriver _bot;
     private readonly float _maxSeconds;
     private readonly List<PusherController> _pushers = new();
 
-    public SimRunner(Runtime rt, BotKind bot, float maxSeconds)
+    private readonly bool _measureHeap;
+
+    /// <param name="measureHeap">Collect fully after each attempt and report the live heap (outside the timed play).</param>
+    public SimRunner(Runtime rt, BotKind bot, float maxSeconds, bool measureHeap = false) : this(rt, new PlayerBot(bot), maxSeconds, measureHeap) { }
+
+    public SimRunner(Runtime rt, IPlayerDriver driver, float maxSeconds, bool measureHeap = false)
     {
         _rt = rt;
         _host = new HeadlessHost(rt);
-        _bot = new PlayerBot(bot);
+        _bot = driver;
         _maxSeconds = maxSeconds;
+        _measureHeap = measureHeap;
     }
 
     /// <summary>Frames to give the panel and the load after an outcome before giving up on it.</summary>
     private const int TransitionFrameBudget = 60 * 30;
+
+    /// <summary>A lead this large that leaves its box standing (slower than StalledSpeed) counts as a stall.</summary>
+    public const int StalledLead = 10;
+    public const float StalledSpeed = 0.2f;
 
     public IEnumerable<AttemptReport> Run(int attempts, int startScene = 0)
     {
@@ -63,7 +84,7 @@ public sealed class SimRunner
         int loads = _rt.Scenes.loadsCompleted;
         _host.Step(); // start hooks: the grid is laid out
         var lm = LevelManager.Current;
-        var report = new AttemptReport { attempt = attemptNo, scene = _rt.Scenes.activeSceneIndex, bot = _bot.kind.ToString() };
+        var report = new AttemptReport { attempt = attemptNo, scene = _rt.Scenes.activeSceneIndex, bot = _bot.name };
         if (lm == null)
         {
             report.outcome = "timeout";
@@ -84,20 +105,31 @@ public sealed class SimRunner
         int frame = 0;
         double speedSum = 0;
         int speedSamples = 0;
+        double contested = 0, stalled = 0, stalledTrain = 0;
         while (outcome == null && _rt.Time.time - start < _maxSeconds)
         {
             _bot.BeforeFrame(_rt);
             _host.Step();
             if ((++frame & 7) == 0)
             {
+                // Each sample stands for the eight frames since the last one.
+                double span = 8.0 * _rt.Time.deltaTime;
                 _pushers.Clear();
                 _rt.FindObjectsOfType(_pushers);
                 report.maxPushers = Math.Max(report.maxPushers, _pushers.Count);
                 foreach (var b in boxes)
                 {
                     if (b.isPushedToTheEnd || b.pusherTotal <= 0 || !b.IsAlive() || b.body == null) continue;
-                    speedSum += b.body.velocity.Length();
+                    float speed = b.body.velocity.Length();
+                    speedSum += speed;
                     speedSamples++;
+                    contested += span;
+                    if (speed < StalledSpeed)
+                    {
+                        int own = b.GetPusherDifference();
+                        if (Math.Abs(own) >= StalledLead) stalled += span;
+                        if (Math.Abs(b.TrainDifference(own)) >= StalledLead) stalledTrain += span;
+                    }
                 }
             }
         }
@@ -108,6 +140,9 @@ public sealed class SimRunner
         report.difficulty = lm.difficulty;
         report.physicsStep = Math.Round(_rt.Time.fixedDeltaTime, 4);
         report.contestedBoxSpeed = speedSamples == 0 ? 0 : Math.Round(speedSum / speedSamples, 2);
+        report.contestedBoxSeconds = Math.Round(contested, 2);
+        report.stalledLeadSeconds = Math.Round(stalled, 2);
+        report.stalledTrainLeadSeconds = Math.Round(stalledTrain, 2);
 
         if (outcome == null)
         {
@@ -130,7 +165,16 @@ public sealed class SimRunner
         report.savedDifficulty = Settings.Instance.GetLastDifficulty();
         report.coins = Prefs.GetInt(Settings.s.staticKeys.coinCount);
         _rt.Input.rawPointerHeld = false;
+        if (_measureHeap) report.heapMB = LiveHeapMB();
         return report;
+    }
+
+    /// <summary>The heap that survives a full, compacting collection, in MB to a tenth.</summary>
+    private static double LiveHeapMB()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1);
     }
 
     /// <summary>A short hash of the box positions and scales, so retries can be seen to share a layout.</summary>
@@ -153,7 +197,18 @@ public sealed class SimRunner
         return h.ToString("x16", CultureInfo.InvariantCulture);
     }
 
-    public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r);
+    /// <summary>Stalled-lead time as a share of contested box time over the run.</summary>
+    public static double StalledShare(IReadOnlyList<AttemptReport> reports, Func<AttemptReport, double> stalled)
+    {
+        double contested = reports.Sum(r => r.contestedBoxSeconds);
+        return contested <= 0 ? 0 : Math.Round(reports.Sum(stalled) / contested, 4);
+    }
+
+    public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r, GameJson.Default.AttemptReport);
+
+    /// <summary>One attempt line as printed by <see cref="ToJson"/>; throws JsonException on a malformed line.</summary>
+    public static AttemptReport? FromJson(string line) => JsonSerializer.Deserialize(line, GameJson.Default.AttemptReport);
+
 
     /// <summary>The closing summary of a run.</summary>
     public static string Summary(IReadOnlyList<AttemptReport> reports)
@@ -174,7 +229,11 @@ public sealed class SimRunner
             ["meanSeconds"] = reports.Count == 0 ? 0 : Math.Round(reports.Average(r => r.seconds), 2),
             ["highestLevel"] = reports.Count == 0 ? 0 : reports.Max(r => r.level),
             ["maxPushers"] = reports.Count == 0 ? 0 : reports.Max(r => r.maxPushers),
+            ["stalledLeadSeconds"] = Math.Round(reports.Sum(r => r.stalledLeadSeconds), 2),
+            ["contestedBoxSeconds"] = Math.Round(reports.Sum(r => r.contestedBoxSeconds), 2),
+            ["stalledLeadShare"] = StalledShare(reports, r => r.stalledLeadSeconds),
+            ["stalledTrainLeadShare"] = StalledShare(reports, r => r.stalledTrainLeadSeconds),
         };
-        return JsonSerializer.Serialize(summary);
+        return JsonSerializer.Serialize(summary, GameJson.Default.DictionaryStringObject);
     }
 }

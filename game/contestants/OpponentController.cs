@@ -9,7 +9,7 @@ namespace Tugbox.Game;
 /// sideways toward it with a small shuttling offset, and fires at a cadence set by the level's
 /// difficulty, limited by ink that refills faster as the designers' difficulty rises.
 /// </summary>
-public sealed class OpponentController : Component
+public sealed class OpponentController : Contestant
 {
     public const string HolderName = "OpponentPushers";
     public const float FirstRefillDelay = 5f;
@@ -21,19 +21,13 @@ public sealed class OpponentController : Component
     public const float MinimumInkPeriod = 0.05f;
 
     public Template? pusherTemplate;
-    public GameObject? shooterTransform;
-    public float lastShotTime;
     public Rigidbody? body;
     public Vector3 targetPosition;
     public Vector3 position;
     public float offset;
     public readonly List<BoxController> boxes = new();
-    public ShooterController? shooter;
     public DecisionMaking decisionMaking;
-    public int shooterInk;
     public bool canShoot;
-
-    public float timeSinceLastShot => Time.time - lastShotTime;
 
     protected override void Start()
     {
@@ -180,15 +174,5 @@ public sealed class OpponentController : Component
     }
 
     /// <summary>Minimum time between shots: the base interval at difficulty 5, 1/45 shorter per point above.</summary>
-    public float ShotInterval() => Settings.s.shootInterval * (50 - LevelManager.Instance.difficulty) / 45f;
-
-    public void Shoot()
-    {
-        if (shooterInk < 1) return;
-        float interval = ShotInterval();
-        if (lastShotTime != 0f && !(Time.time - lastShotTime > interval)) return;
-        shooter?.Shoot(shooterTransform!.transform.position, transform.forward);
-        lastShotTime = Time.time;
-        shooterInk--;
-    }
+    public override float ShotInterval() => Settings.s.shootInterval * (50 - LevelManager.Instance.difficulty) / 45f;
 }

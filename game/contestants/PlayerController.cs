@@ -9,29 +9,25 @@ namespace Tugbox.Game;
 /// between two walls, and fires pushers straight ahead at a fixed cadence while the finger is down.
 /// Each shot spends one unit of ink; ink refills one unit at a time on a timer.
 /// </summary>
-public sealed class PlayerController : Component
+public sealed class PlayerController : Contestant
 {
     public const string HolderName = "PlayerPushers";
     /// <summary>The first refill comes this long after start.</summary>
     public const float FirstRefillDelay = 5f;
     /// <summary>Base speed of the sideways slide, units per second (plus the gap squared).</summary>
     public const float BaseSlideSpeed = 30f;
+    /// <summary>How fast the keys, the d-pad and a full stick slide the shooter, units per second.</summary>
+    public const float KeySlideSpeed = 16f;
 
     public Template? pusherTemplate;
-    public GameObject? shooterTransform;
     public GameObject? rightWall;
     public GameObject? leftWall;
-    public float lastShotTime;
     public Rigidbody? body;
     public Vector3 targetPosition;
     public Vector3 position;
-    public ShooterController? shooter;
-    public int shooterInk;
 
     // The arena floor: horizontal, through the world origin.
     private static readonly Plane Floor = new(Vector3.UnitY, 0f);
-
-    public float timeSinceLastShot => Time.time - lastShotTime;
 
     protected override void Start()
     {
@@ -49,7 +45,9 @@ public sealed class PlayerController : Component
 
     protected override void Update()
     {
-        if (Input.GetMouseButton(0)) Shoot();
+        // The clock stands still in the pause menu: presses there are for its buttons.
+        if (Time.timeScale <= 0f) return;
+        if (Input.GetMouseButton(0) || gameObject.runtime.Input.FireHeld()) Shoot();
     }
 
     protected override void FixedUpdate()
@@ -58,23 +56,11 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>The current minimum time between shots; shorter with each ShootFrequency level.</summary>
-    public float ShotInterval()
+    public override float ShotInterval()
     {
         var s = Settings.s;
         int level = LevelManager.Instance.upgradeManager?.shootFrequencyLevel ?? 1;
         return s.shootInterval - s.shootFrequencyIncreasePerLevel * (level - 1);
-    }
-
-    public void Shoot()
-    {
-        if (shooterInk < 1) return;
-        float interval = ShotInterval();
-        // 0 means no shot yet: the very first press fires at once.
-        if (lastShotTime != 0f && !(Time.time - lastShotTime > interval)) return;
-        shooter?.Shoot(shooterTransform!.transform.position, transform.forward);
-        // Spent even when the shooter made nothing (play blocked, no box ahead).
-        lastShotTime = Time.time;
-        shooterInk--;
     }
 
     public void MovePlayer()
@@ -93,6 +79,14 @@ public sealed class PlayerController : Component
                     targetPosition.X = Mathf.Clamp(hit.X, leftWall!.transform.position.X, rightWall!.transform.position.X);
                 }
             }
+        }
+        else
+        {
+            // Keys, d-pad and stick: the target runs ahead of the shooter at the slide speed.
+            float axis = gameObject.runtime.Input.SlideAxis();
+            if (axis != 0f)
+                targetPosition.X = Mathf.Clamp(current.X + axis * KeySlideSpeed * Time.fixedDeltaTime,
+                    leftWall!.transform.position.X, rightWall!.transform.position.X);
         }
         float d = Vector3.Distance(targetPosition, current);
         float step = (BaseSlideSpeed + d * d) * Time.fixedDeltaTime;

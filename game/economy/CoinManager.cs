@@ -18,7 +18,8 @@ public sealed class CoinManager : Component
     public const float MaxFlightDuration = 0.7f;
     public const float ShrinkDuration = 0.15f;
 
-    private static CoinManager? instance;
+    private static readonly RuntimeLocal<CoinManager?> Instances = new();
+    private static ref CoinManager? instance => ref Instances.Value;
     public Template? coinTemplate;
     public GameObject? coinUIDestination;
     public bool shouldResetCoins;

@@ -2,7 +2,10 @@ using Tugbox.Engine;
 
 namespace Tugbox.Game;
 
-/// <summary>Buys one level of its upgrade with coins when pressed; silent on a refusal.</summary>
+/// <summary>
+/// Buys one level of its upgrade with coins when pressed. The card answers either way: a purchase
+/// pops, a tap the purse cannot pay shakes it (<see cref="UpgradeFeedback"/>).
+/// </summary>
 public sealed class UpgradeButton : Component
 {
     public UpgradeType type;
@@ -14,7 +17,13 @@ public sealed class UpgradeButton : Component
         var upgrades = LevelManager.Instance.upgradeManager;
         if (upgrades == null) return;
         if (upgrades.GetUpgradeLevelPersistent(type) > UpgradeManager.MaxLevel - 1) return;
-        if (!CoinManager.Instance.SpendCoins(upgrades.GetPrice(type))) return;
+        var feedback = GetComponent<UpgradeFeedback>();
+        if (!CoinManager.Instance.SpendCoins(upgrades.GetPrice(type)))
+        {
+            feedback?.Refused();
+            return;
+        }
         upgrades.IncrementUpgradeLevel(type, 1);
+        feedback?.Bought();
     }
 }

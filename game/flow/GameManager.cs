@@ -10,7 +10,8 @@ public sealed class GameManager : Component
 {
     public const string LevelCountKey = "levelCount";
 
-    private static GameManager? instance;
+    private static readonly RuntimeLocal<GameManager?> Instances = new();
+    private static ref GameManager? instance => ref Instances.Value;
     public int currentLevel;
     /// <summary>Debug switch: store the level index and reload its scene on the next frame.</summary>
     public bool load;

@@ -13,25 +13,25 @@ public sealed class GameSettings
     public bool debugMode = false;
     /// <summary>Current difficulty offset; the game moves it between min and max as the player wins or fails.</summary>
     public float difficulty = 0f;
-    public int minDifficulty = -16;
+    public int minDifficulty = -24;
     public int maxDifficulty = 30;
     public bool shouldUpdateDifficultyOnPlayMode = true;
     public bool useColoredWinGround = true;
 
     // ---- economy and upgrades
     public bool enableCoins = true;
-    public int coinPerBox = 5;
+    public int coinPerBox = 13;
     public float shootFrequencyIncreasePerLevel = 0.012f;
     public float shootVelocityIncreasePerLevel = 0.6f;
     public float pusherSizeIncreasePerLevel = 0.25f;
 
     // ---- pushing
     public float pushForce = 8f;
-    public float maxPushForcePerBox = 100f;
+    public float maxPushForcePerBox = 150f;
     public float minPushForcePerPusher = 4f;
     public float maxPushForcePerPusher = 12f;
     public float crowdMultiplier = 0.3f;
-    public float boxVelocityCap = 4f;
+    public float boxVelocityCap = 6f;
 
     // ---- box icons
     public bool useVelocityIconsOnBoxes = true;
@@ -69,6 +69,10 @@ public sealed class GameSettings
     public int mediumScale = 2;
     public int largeScale = 3;
 
+    // ---- physics step
+    /// <summary>Keep the physics step at 0.02 s however big the crowd; off, a crowd lengthens it to save work.</summary>
+    public bool fixedPhysicsStep = false;
+
     // ---- captions
     public List<string> failOutcomeText = new() { "So close...", "Try again!", "Almost had it!", "Not this time!", "Push harder!" };
     public List<string> winOutcomeText = new() { "Awesome!", "Unstoppable!", "Great push!", "Crushed it!", "Box boss!" };
@@ -86,6 +90,26 @@ public sealed class GameSettings
 
     /// <summary>The shipped values, built in code.</summary>
     public static GameSettings CreateDefault() => new();
+
+    // A look variant (the colour-blind palette) is made once per record, so every scene plays with the same copy.
+    private GameSettings? _variant;
+    private GameSettings? _designedFrom;
+
+    /// <summary>The designers' record this one was copied from (itself when it is the designers' own).</summary>
+    public GameSettings designed => _designedFrom ?? this;
+
+    /// <summary>A copy of the designers' record changed by <paramref name="change"/>, made on the first call and kept.</summary>
+    public GameSettings LookVariant(Action<GameSettings> change)
+    {
+        var root = designed;
+        if (root._variant != null) return root._variant;
+        var copy = (GameSettings)root.MemberwiseClone();
+        copy._variant = null;
+        copy._designedFrom = root;
+        change(copy);
+        // Games on other threads may share the designers' record: the first copy made is the one kept.
+        return Interlocked.CompareExchange(ref root._variant, copy, null) ?? copy;
+    }
 
     /// <summary>The store keys the game saves progress under.</summary>
     public record struct StaticKeys

@@ -10,7 +10,8 @@ public sealed class LevelManager : Component
 {
     public const string LevelCountKey = "levelCount";
 
-    private static LevelManager? instance;
+    private static readonly RuntimeLocal<LevelManager?> Instances = new();
+    private static ref LevelManager? instance => ref Instances.Value;
     public int currentLevel;
     public bool blockPlaying;
     public bool isBonusLevel;
@@ -159,7 +160,7 @@ public sealed class LevelManager : Component
 
     public void AdjustFixedTimeStep()
     {
-        if (boxHolder == null) return;
+        if (boxHolder == null || Settings.s.fixedPhysicsStep) return;
         int n = boxHolder.GetTotalPusherCount();
         if (n > 150) Time.fixedDeltaTime = 0.05f;
         else if (n > 120) Time.fixedDeltaTime = 0.04f;

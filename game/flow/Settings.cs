@@ -3,16 +3,19 @@ using Tugbox.Engine;
 namespace Tugbox.Game;
 
 /// <summary>
-/// The process-wide holder of the settings record, the saved difficulty and, in memory only, the
-/// layout of the last fresh grid with the flag that asks the next level to rebuild it.
+/// The holder of the settings record, the saved difficulty and, in memory only, the layout of the
+/// last fresh grid with the flag that asks the next level to rebuild it. The record and the holder
+/// belong to the running game: each runtime has its own.
 /// </summary>
 public sealed class Settings : Component
 {
     public const string LastDifficultyKey = "last_difficulty";
 
     public GameSettings? _settings;
-    public static GameSettings s = null!;
-    private static Settings? instance;
+    private static readonly RuntimeLocal<GameSettings> Record = new();
+    private static readonly RuntimeLocal<Settings?> Holder = new();
+    public static ref GameSettings s => ref Record.Value;
+    private static ref Settings? instance => ref Holder.Value;
 
     public SpawnData previousSpawnData;
     public bool shouldLoadPreviousSetup;
@@ -20,7 +23,7 @@ public sealed class Settings : Component
 
     public static Settings Instance => SingleInstance.Get(ref instance, "GameManager");
 
-    /// <summary>Forgets the process-wide state (a new run of the program, or a test).</summary>
+    /// <summary>Forgets the running game's holder and record (a new run of the program, or a test).</summary>
     public static void ResetForNewRun(GameSettings? record)
     {
         instance = null;

@@ -6,14 +6,12 @@ namespace Tugbox.Game;
 
 /// <summary>
 /// Reads the designers' settings.json. Every field must be present with the right type and no others may
-/// appear: a mistake stops the game with one line naming the field. Values outside what the game expects
-/// are only warned about (one log line each) and used as they are, so designers can experiment.
+/// appear: a mistake stops the game with one line naming the field. A number outside its field's valid
+/// range (in the field table) is such a mistake. Values inside it that the game does not expect are only
+/// warned about (one log line each) and used as they are, so designers can experiment.
 /// </summary>
-public static class SettingsLoader
+public static partial class SettingsLoader
 {
-    /// <summary>The settings file shipped next to the running binary.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "settings.json");
-
     /// <summary>Keys the game writes itself; a designer key must not land on one of them.</summary>
     private static readonly string[] ReservedKeys = { "levelCount", "last_difficulty", "Sound", "Haptic" };
 
@@ -26,7 +24,12 @@ public static class SettingsLoader
         {
             throw new SettingsException($"{file}: cannot read {path} ({OneLine(e.Message)})", e);
         }
+        return Load(bytes, file, log);
+    }
 
+    /// <summary>Reads a record already in memory; <paramref name="file"/> names it in messages.</summary>
+    public static GameSettings Load(byte[] bytes, string file, EngineLog? log)
+    {
         var settings = new GameSettings();
         using (var doc = Parse(bytes, file))
             Fields.Root.ReadObject(new Value(doc.RootElement, "", file), settings);
@@ -73,7 +76,6 @@ public static class SettingsLoader
         if (s.minDifficulty > 0) Warn("minDifficulty", "be at most 0", Invariant($"{s.minDifficulty}"));
         if (s.maxDifficulty < 0) Warn("maxDifficulty", "be at least 0", Invariant($"{s.maxDifficulty}"));
         if (s.maxDifficulty >= 50) Warn("maxDifficulty", "be below 50", Invariant($"{s.maxDifficulty}"));
-        if (s.difficulty is < -100f or > 100f) Warn("difficulty", "be within -100..100", Invariant($"{s.difficulty}"));
         if (s.mergeCount < 2) Warn("mergeCount", "be at least 2", Invariant($"{s.mergeCount}"));
         if (s.playerSpawnInterval <= 0f) Warn("playerSpawnInterval", "be above 0", Invariant($"{s.playerSpawnInterval}"));
         if (s.shootInterval <= 0f) Warn("shootInterval", "be above 0", Invariant($"{s.shootInterval}"));
@@ -81,6 +83,8 @@ public static class SettingsLoader
         if (s.largeWeight < 1) Warn("largeWeight", "be at least 1", Invariant($"{s.largeWeight}"));
         if (s.mediumScale < 1) Warn("mediumScale", "be at least 1", Invariant($"{s.mediumScale}"));
         if (s.largeScale < 1) Warn("largeScale", "be at least 1", Invariant($"{s.largeScale}"));
+        if (s.maxPushForcePerPusher < s.minPushForcePerPusher)
+            Warn("maxPushForcePerPusher", "be at least minPushForcePerPusher", Invariant($"{s.maxPushForcePerPusher}"));
         // The outcome screen picks a caption from these; an empty list leaves it nothing to show.
         if (s.failOutcomeText.Count == 0) Warn("failOutcomeText", "hold at least one caption", "none");
         if (s.winOutcomeText.Count == 0) Warn("winOutcomeText", "hold at least one caption", "none");
@@ -113,7 +117,7 @@ public static class SettingsLoader
     }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
-    private static string Quote(string s) => JsonSerializer.Serialize(s);
+    private static string Quote(string s) => JsonSerializer.Serialize(s, GameJson.Default.String);
     private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
 
     // ---------------------------------------------------------------- reading values
@@ -159,16 +163,38 @@ public static class SettingsLoader
             throw Expected("a number");
         }
 
+        /// <summary>A number within the field's valid range (both ends included).</summary>
+        public float Float(float min, float max)
+        {
+            float f = Float();
+            if (f < min || f > max) throw Expected(Invariant($"a number from {min} to {max}"));
+            return f;
+        }
+
         public int Int()
         {
             if (_e.ValueKind == JsonValueKind.Number && _e.TryGetInt32(out int i)) return i;
             throw Expected("a whole number");
         }
 
+        /// <summary>A whole number within the field's valid range (both ends included).</summary>
+        public int Int(int min, int max)
+        {
+            int i = Int();
+            if (i < min || i > max) throw Expected(Invariant($"a whole number from {min} to {max}"));
+            return i;
+        }
+
         public string Text() => _e.ValueKind == JsonValueKind.String ? _e.GetString()! : throw Expected("a text");
 
-        public TemplateRef Template() =>
-            _e.ValueKind == JsonValueKind.String ? new TemplateRef(_e.GetString()!) : throw Expected("a template name");
+        /// <summary>The name of one of the templates the game makes for this field.</summary>
+        public TemplateRef Template(params string[] known)
+        {
+            if (_e.ValueKind != JsonValueKind.String) throw Expected("a template name");
+            string name = _e.GetString()!;
+            if (Array.IndexOf(known, name) < 0) throw Expected("one of the templates " + string.Join(", ", known.Select(Quote)));
+            return new TemplateRef(name);
+        }
 
         public Color Colour()
         {
@@ -262,8 +288,17 @@ public static class SettingsLoader
         }
     }
 
+    /// <summary>
+    /// Every field with its type; numbers with their valid range, both ends included. A value outside
+    /// it stops the game like a malformed one: the ranges are as wide as the game stays sound in (no
+    /// overflow, no degenerate physics), so designers can tune far past the shipped values. Values
+    /// that are legal but odd are warned about above.
+    /// </summary>
     private static class Fields
     {
+        // The explosion templates the arena makes; either side may use either one.
+        private static readonly string[] Explosions = { ArenaTemplates.PlayerExplosion, ArenaTemplates.OpponentExplosion };
+
         private static readonly FieldTable Keys = new(
             ("levelCount", (s, v) => s.staticKeys.levelCount = v.Text()),
             ("gemCount", (s, v) => s.staticKeys.gemCount = v.Text()),
@@ -275,30 +310,30 @@ public static class SettingsLoader
 
         public static readonly FieldTable Root = new(
             ("debugMode", (s, v) => s.debugMode = v.Bool()),
-            ("difficulty", (s, v) => s.difficulty = v.Float()),
-            ("minDifficulty", (s, v) => s.minDifficulty = v.Int()),
-            ("maxDifficulty", (s, v) => s.maxDifficulty = v.Int()),
+            ("difficulty", (s, v) => s.difficulty = v.Float(-100f, 100f)),
+            ("minDifficulty", (s, v) => s.minDifficulty = v.Int(-1000, 1000)),
+            ("maxDifficulty", (s, v) => s.maxDifficulty = v.Int(-1000, 1000)),
             ("shouldUpdateDifficultyOnPlayMode", (s, v) => s.shouldUpdateDifficultyOnPlayMode = v.Bool()),
             ("useColoredWinGround", (s, v) => s.useColoredWinGround = v.Bool()),
             ("enableCoins", (s, v) => s.enableCoins = v.Bool()),
-            ("coinPerBox", (s, v) => s.coinPerBox = v.Int()),
-            ("shootFrequencyIncreasePerLevel", (s, v) => s.shootFrequencyIncreasePerLevel = v.Float()),
-            ("shootVelocityIncreasePerLevel", (s, v) => s.shootVelocityIncreasePerLevel = v.Float()),
-            ("pusherSizeIncreasePerLevel", (s, v) => s.pusherSizeIncreasePerLevel = v.Float()),
-            ("pushForce", (s, v) => s.pushForce = v.Float()),
-            ("maxPushForcePerBox", (s, v) => s.maxPushForcePerBox = v.Float()),
-            ("minPushForcePerPusher", (s, v) => s.minPushForcePerPusher = v.Float()),
-            ("maxPushForcePerPusher", (s, v) => s.maxPushForcePerPusher = v.Float()),
-            ("crowdMultiplier", (s, v) => s.crowdMultiplier = v.Float()),
-            ("boxVelocityCap", (s, v) => s.boxVelocityCap = v.Float()),
+            ("coinPerBox", (s, v) => s.coinPerBox = v.Int(0, 1000)),
+            ("shootFrequencyIncreasePerLevel", (s, v) => s.shootFrequencyIncreasePerLevel = v.Float(0f, 10f)),
+            ("shootVelocityIncreasePerLevel", (s, v) => s.shootVelocityIncreasePerLevel = v.Float(0f, 100f)),
+            ("pusherSizeIncreasePerLevel", (s, v) => s.pusherSizeIncreasePerLevel = v.Float(0f, 10f)),
+            ("pushForce", (s, v) => s.pushForce = v.Float(0f, 100000f)),
+            ("maxPushForcePerBox", (s, v) => s.maxPushForcePerBox = v.Float(0f, 100000f)),
+            ("minPushForcePerPusher", (s, v) => s.minPushForcePerPusher = v.Float(0f, 10000f)),
+            ("maxPushForcePerPusher", (s, v) => s.maxPushForcePerPusher = v.Float(0f, 10000f)),
+            ("crowdMultiplier", (s, v) => s.crowdMultiplier = v.Float(0f, 1000f)),
+            ("boxVelocityCap", (s, v) => s.boxVelocityCap = v.Float(0f, 1000f)),
             ("useVelocityIconsOnBoxes", (s, v) => s.useVelocityIconsOnBoxes = v.Bool()),
             ("useCheckmarkIconsOnBoxes", (s, v) => s.useCheckmarkIconsOnBoxes = v.Bool()),
             ("usePooling", (s, v) => s.usePooling = v.Bool()),
-            ("shootInterval", (s, v) => s.shootInterval = v.Float()),
-            ("playerSpawnInterval", (s, v) => s.playerSpawnInterval = v.Float()),
-            ("initialPusherLimit", (s, v) => s.initialPusherLimit = v.Int()),
-            ("playerExplosion", (s, v) => s.playerExplosion = v.Template()),
-            ("opponentExplosion", (s, v) => s.opponentExplosion = v.Template()),
+            ("shootInterval", (s, v) => s.shootInterval = v.Float(0f, 60f)),
+            ("playerSpawnInterval", (s, v) => s.playerSpawnInterval = v.Float(0f, 60f)),
+            ("initialPusherLimit", (s, v) => s.initialPusherLimit = v.Int(0, 10000)),
+            ("playerExplosion", (s, v) => s.playerExplosion = v.Template(Explosions)),
+            ("opponentExplosion", (s, v) => s.opponentExplosion = v.Template(Explosions)),
             ("playerColor", (s, v) => s.playerColor = v.Colour()),
             ("opponentColor", (s, v) => s.opponentColor = v.Colour()),
             ("playerPushingColor", (s, v) => s.playerPushingColor = v.Colour()),
@@ -312,16 +347,17 @@ public static class SettingsLoader
             ("opponentZoneColor", (s, v) => s.opponentZoneColor = v.Colour()),
             ("gateOpenColor", (s, v) => s.gateOpenColor = v.Colour()),
             ("bonusLevelBoxColor", (s, v) => s.bonusLevelBoxColor = v.Colour()),
-            ("colorChangeBlockInterval", (s, v) => s.colorChangeBlockInterval = v.Float()),
+            ("colorChangeBlockInterval", (s, v) => s.colorChangeBlockInterval = v.Float(0f, 3600f)),
             ("useMerge", (s, v) => s.useMerge = v.Bool()),
-            ("mergeCount", (s, v) => s.mergeCount = v.Int()),
-            ("mediumWeight", (s, v) => s.mediumWeight = v.Int()),
-            ("largeWeight", (s, v) => s.largeWeight = v.Int()),
-            ("mediumScale", (s, v) => s.mediumScale = v.Int()),
-            ("largeScale", (s, v) => s.largeScale = v.Int()),
+            ("mergeCount", (s, v) => s.mergeCount = v.Int(1, 100)),
+            ("mediumWeight", (s, v) => s.mediumWeight = v.Int(0, 10000)),
+            ("largeWeight", (s, v) => s.largeWeight = v.Int(0, 10000)),
+            ("mediumScale", (s, v) => s.mediumScale = v.Int(0, 20)),
+            ("largeScale", (s, v) => s.largeScale = v.Int(0, 20)),
+            ("fixedPhysicsStep", (s, v) => s.fixedPhysicsStep = v.Bool()),
             ("failOutcomeText", (s, v) => s.failOutcomeText = v.TextList()),
             ("winOutcomeText", (s, v) => s.winOutcomeText = v.TextList()),
-            ("feedbackTemplate", (s, v) => s.feedbackTemplate = v.Template()),
+            ("feedbackTemplate", (s, v) => s.feedbackTemplate = v.Template(ArenaTemplates.Feedback)),
             ("staticKeys", (s, v) => Keys.ReadObject(v, s)));
     }
 }

@@ -6,7 +6,7 @@ namespace Tugbox.Game;
 /// The neighbour detector on a pusher: collects comrades with the same box inside its trigger,
 /// and fuses the pusher with its same-sized neighbours once there are enough of them.
 /// </summary>
-public sealed class Merger : Component
+public sealed class Merger : Component, ISensorListener
 {
     public PusherController? pusherController;
     // Units come and go by the hundred: a newcomer takes the collections a dead one grew.
@@ -37,7 +37,19 @@ public sealed class Merger : Component
         CollectionPool<PusherController>.Return(_group);
     }
 
-    protected override void OnTriggerStay(Collider other)
+    /// <summary>The detector's step: neighbours that stay are collected, those that leave are let go.</summary>
+    void ISensorListener.OnSensorContacts(ReadOnlySpan<SensorContact> contacts)
+    {
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref readonly var c = ref contacts[i];
+            if (c.change == SensorChange.Stay) TriggerStay(c.other);
+            else if (c.change == SensorChange.Exit) TriggerExit(c.other);
+        }
+    }
+
+    /// <summary>A neighbour still inside the detector: listed once if it is a comrade going for the same box.</summary>
+    public void TriggerStay(Collider other)
     {
         var own = pusherController;
         if (own == null) return;
@@ -49,7 +61,7 @@ public sealed class Merger : Component
         if (_listed.Add(pusher)) neighbouringPushers.Add(pusher);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void TriggerExit(Collider other)
     {
         var go = other.gameObject;
         if (!go.CompareTag(Tags.Pusher)) return;
@@ -57,10 +69,6 @@ public sealed class Merger : Component
         if (pusher == null || !_listed.Remove(pusher)) return;
         neighbouringPushers.Remove(pusher);
     }
-
-    /// <summary>Test and tool entry: the trigger hooks with the other collider.</summary>
-    public void TriggerStay(Collider other) => OnTriggerStay(other);
-    public void TriggerExit(Collider other) => OnTriggerExit(other);
 
     protected override void Update()
     {

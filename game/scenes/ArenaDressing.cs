@@ -13,8 +13,11 @@ public static class ArenaDressing
     public const string TapRingTemplate = "TapRing";
     public const float PopupCloseSeconds = 0.35f;
 
-    /// <summary>Dresses one arena's freshly built interface; the arena's builder calls it right after building it.</summary>
-    public static void Dress(ArenaInterfaceParts parts)
+    /// <summary>
+    /// Dresses one arena's freshly built interface; the arena's builder calls it right after building
+    /// it. Hands back the hint pop-ups it built, for the keyboard's dressing.
+    /// </summary>
+    public static ArenaPopups Dress(ArenaInterfaceParts parts)
     {
         var rt = parts.canvas.runtime;
 
@@ -44,6 +47,7 @@ public static class ArenaDressing
         BuildHandCursor(rt);
         var camera = Camera.main ?? throw new InvalidOperationException("The arena's camera must be built before its interface is dressed.");
         camera.gameObject.AddComponent<FixDepthForAndroid>();
+        return new ArenaPopups(tutorial.GetComponent<HintPopup>()!, upgrades.GetComponent<HintPopup>()!);
     }
 
     private static void AddCaption(OutcomePanel panel, bool didWin)
@@ -68,17 +72,20 @@ public static class ArenaDressing
         Text(card, "Title", "HOLD TO SHOOT", 40, Palette.Go, Top, new Vector2(400, 56), new Vector2(0, -24));
         var hand = Rect(card, "Hand", Top, new Vector2(110, 110), new Vector2(0, -88));
         Image(hand, Color.white, 0, new Sprite("hand"), raycast: false);
-        Text(card, "Line", "Hold the mouse button to fire pushers\nat the boxes. Push them into the red zone!", 24, Palette.Ink,
+        var line = Text(card, "Line", "Hold the mouse button to fire pushers\nat the boxes. Push them into the red zone!", 24, Palette.Ink,
             Bottom, new Vector2(400, 90), new Vector2(0, 26), bold: false);
+        var parts = popup.GetComponent<HintPopup>()!;
+        parts.hand = hand;
+        parts.line = line;
         popup.SetActive(false);
         return popup;
     }
 
-    private static readonly (UpgradeType type, string label, string icon)[] UpgradeRows =
+    private static readonly (UpgradeType type, string icon)[] UpgradeRows =
     {
-        (UpgradeType.ShootFrequency, "FIRE RATE", "upgrade_frequency"),
-        (UpgradeType.ShootVelocity, "RUN SPEED", "upgrade_velocity"),
-        (UpgradeType.PusherSize, "PUSHER SIZE", "upgrade_size"),
+        (UpgradeType.ShootFrequency, "upgrade_frequency"),
+        (UpgradeType.ShootVelocity, "upgrade_velocity"),
+        (UpgradeType.PusherSize, "upgrade_size"),
     };
 
     /// <summary>The pop-up of levels 4 and up: one row per upgrade with its level and a buy button.</summary>
@@ -88,7 +95,8 @@ public static class ArenaDressing
         Text(card, "Title", "UPGRADES", 40, Palette.PlayerEnd, Top, new Vector2(400, 56), new Vector2(0, -24));
         for (int i = 0; i < UpgradeRows.Length; i++)
         {
-            var (type, label, icon) = UpgradeRows[i];
+            var (type, icon) = UpgradeRows[i];
+            string label = UpgradeNames.Of(type);
             var row = Rect(card, type.ToString(), Top, new Vector2(420, 92), new Vector2(0, -92 - i * 102));
             Image(row, new Color(0.93f, 0.95f, 0.99f), 18, raycast: false);
             var iconRect = Rect(row, "Icon", new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(46, 0), Centre);
@@ -98,11 +106,14 @@ public static class ArenaDressing
             level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
             var buy = Button(row, "BuyButton", "", Palette.Go, new Vector2(1f, 0.5f), new Vector2(130, 60), new Vector2(-14, 0), () => { });
             buy.gameObject.AddComponent<UpgradeButton>(b => b.type = type);
-            buy.gameObject.AddComponent<UpgradeAffordability>(a => a.type = type);
+            var affordability = buy.gameObject.AddComponent<UpgradeAffordability>(a => a.type = type);
             var coin = Rect(buy.gameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(28, 28), new Vector2(26, 0), Centre);
             Image(coin, Color.white, 0, new Sprite("coin"), raycast: false);
             var price = Text(buy.gameObject, "Price", "", 24, Color.white, new Vector2(1f, 0.5f), new Vector2(80, 36), new Vector2(-12, 0));
             price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
+            affordability.priceText = price;
+            var warning = Text(row, "NoCoins", UpgradeNames.NotEnoughCoins, 16, new Color(0.85f, 0.15f, 0.15f), new Vector2(1f, 0.5f), new Vector2(170, 20), new Vector2(-14, 40));
+            buy.gameObject.AddComponent<UpgradeFeedback>(f => f.warning = warning);
         }
         popup.SetActive(false);
         return popup;
@@ -125,7 +136,9 @@ public static class ArenaDressing
         // The hint sits on a dark pill: the arena floor under it is nearly white.
         var hint = Rect(popup, "HintPill", Centre, new Vector2(340, 48), new Vector2(0, cardPos.Y - cardSize.Y * 0.5f - 40));
         Image(hint, new Color(0.1f, 0.12f, 0.2f, 0.6f), 24, raycast: false);
-        Text(hint, "Hint", "TAP OUTSIDE TO PLAY", 24, Color.white, Centre, new Vector2(320, 40), Vector2.Zero);
+        var hintText = Text(hint, "Hint", "TAP OUTSIDE TO PLAY", 24, Color.white, Centre, new Vector2(320, 40), Vector2.Zero);
+        var shownCard = card;
+        popup.AddComponent<HintPopup>(h => { h.card = shownCard; h.hint = hintText; });
         return popup;
     }
 

@@ -58,7 +58,7 @@ public sealed class ArenaInterface
         ui.levelFailedPanel = lost.gameObject;
         ui.levelDrawPanel = draw.gameObject;
 
-        BuildPause(canvasObject);
+        PausePanel.Build(canvasObject);
         var (sound, vibration) = BuildSwitches(canvasObject);
 
         var layout = canvasObject.AddComponent<HudLayout>(h =>
@@ -79,21 +79,6 @@ public sealed class ArenaInterface
 
     private static RectTransform Rt(GameObject go) => go.GetComponent<RectTransform>()!;
 
-    private static void BuildPause(GameObject canvas)
-    {
-        var menu = canvas.AddComponent<PauseMenu>();
-        var panel = Stretch(canvas, "PausePanel");
-        Image(panel, Palette.PanelDim);
-        var card = Rect(panel, "Card", Centre, new Vector2(400, 420), new Vector2(0, 20));
-        Image(card, Palette.Card, 28).shadow = true;
-        Text(card, "Title", "PAUSED", 44, Palette.Ink, Top, new Vector2(360, 60), new Vector2(0, -52));
-        Button(card, "Resume", "RESUME", Palette.Go, Top, new Vector2(300, 70), new Vector2(0, -140), menu.Resume);
-        Button(card, "Name", "PLAYER NAME", Palette.PlayerEnd, Top, new Vector2(300, 70), new Vector2(0, -228), menu.OpenNameEntry);
-        Button(card, "Quit", "QUIT", Palette.OpponentEnd, Top, new Vector2(300, 70), new Vector2(0, -316), menu.Quit);
-        menu.panel = panel;
-        panel.SetActive(false);
-    }
-
     /// <summary>The sound and vibration switches, last in the canvas so they stay on top of every panel.</summary>
     private static (GameObject sound, GameObject vibration) BuildSwitches(GameObject canvas)
     {
@@ -112,7 +97,7 @@ public sealed class ArenaInterface
     private static void Shop(GameObject card)
     {
         Text(card, "ShopTitle", "UPGRADES", 22, new Color(0.45f, 0.48f, 0.58f), Top, new Vector2(300, 30), new Vector2(0, -166));
-        var tiles = new (UpgradeType type, string name, string icon)[]
+        var tiles = new (UpgradeType type, string key, string icon)[]
         {
             (UpgradeType.ShootFrequency, "RATE", "upgrade_frequency"),
             (UpgradeType.ShootVelocity, "SPEED", "upgrade_velocity"),
@@ -120,12 +105,13 @@ public sealed class ArenaInterface
         };
         for (int i = 0; i < tiles.Length; i++)
         {
-            var (type, label, icon) = tiles[i];
-            var tile = Rect(card, "Upgrade" + label, Top, new Vector2(128, 176), new Vector2((i - 1) * 140, -206));
+            var (type, key, icon) = tiles[i];
+            string label = UpgradeNames.Of(type);
+            var tile = Rect(card, "Upgrade" + key, Top, new Vector2(128, 176), new Vector2((i - 1) * 140, -206));
             Image(tile, new Color(0.93f, 0.95f, 1f), 18).outline = 2f;
             tile.AddComponent<UIButton>();
             tile.AddComponent<UpgradeButton>(b => b.type = type);
-            tile.AddComponent<UpgradeAffordability>(a => { a.type = type; a.dimming = 0.35f; });
+            var affordability = tile.AddComponent<UpgradeAffordability>(a => { a.type = type; a.dimming = 0.35f; });
             var pic = Rect(tile, "Icon", Top, new Vector2(64, 64), new Vector2(0, -10));
             Image(pic, new Color(0.18f, 0.5f, 0.93f), 0, new Sprite(icon), raycast: false);
             Text(tile, "Name", label, 20, Palette.Ink, Top, new Vector2(120, 26), new Vector2(0, -78));
@@ -133,8 +119,13 @@ public sealed class ArenaInterface
             level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
             var priceRow = Rect(tile, "Price", Bottom, new Vector2(112, 34), new Vector2(0, 8));
             Image(priceRow, Palette.Gold, 17, raycast: false);
-            var price = Text(priceRow, "PriceText", "0", 20, Color.white, Centre, new Vector2(100, 30), Vector2.Zero);
+            var coin = Rect(priceRow, "Coin", new Vector2(0f, 0.5f), new Vector2(24, 24), new Vector2(22, 0), Centre);
+            Image(coin, Color.white, 0, new Sprite("coin"), raycast: false);
+            var price = Text(priceRow, "PriceText", "0", 20, Color.white, Centre, new Vector2(64, 30), new Vector2(12, 0));
             price.gameObject.AddComponent<UpgradePriceLabel>(l => l.type = type);
+            affordability.priceText = price;
+            var warning = Text(tile, "NoCoins", UpgradeNames.NotEnoughCoins, 14, new Color(0.85f, 0.15f, 0.15f), Top, new Vector2(124, 20), new Vector2(0, -70));
+            tile.AddComponent<UpgradeFeedback>(f => f.warning = warning);
         }
     }
 

@@ -10,17 +10,21 @@ namespace Tugbox.Game;
 /// </summary>
 public sealed class ArenaScene
 {
-    private readonly GameSettings _record;
+    private readonly GameSettings _designed;
+    // The record this build plays with: the designers' own, or its colour-blind variant.
+    private GameSettings _record;
     private readonly SoundBank _sounds;
     private readonly bool _bonus;
 
     public ArenaScene(GameSettings record, SoundBank sounds, bool bonus)
     {
-        _record = record; _sounds = sounds; _bonus = bonus;
+        _designed = record; _record = record; _sounds = sounds; _bonus = bonus;
     }
 
     public void Build(Runtime rt)
     {
+        bool colourBlind = PlayerOptions.colourBlind;
+        _record = SidePalette.For(_designed, colourBlind);
         // Units pass through the end zones and the shooters; boxes are stopped by the zones.
         rt.Physics.IgnoreLayerCollision(Layers.Units, Layers.Zones, true);
         rt.Physics.IgnoreLayerCollision(Layers.Units, Layers.Shooters, true);
@@ -32,6 +36,9 @@ public sealed class ArenaScene
 
         var settingsHolder = new GameObject("Settings");
         settingsHolder.AddComponent<Settings>(c => c._settings = _record);
+        // The record in use never changes its values; only the palette (a copy of the same record) may be
+        // swapped between levels when the player changes it in the options.
+        if (Settings.s != null && ReferenceEquals(Settings.s.designed, _designed)) Settings.s = _record;
 
         var confetti = BuildConfetti();
         var levelManagerObject = new GameObject("LevelManager");
@@ -40,7 +47,7 @@ public sealed class ArenaScene
 
         var (ground, floor) = BuildGround();
         var playArea = BuildPlayArea();
-        BuildZones();
+        BuildZones(colourBlind);
         var borders = BuildBorders();
 
         var holder = new GameObject("BoxHolder");
@@ -65,7 +72,8 @@ public sealed class ArenaScene
         var cameraFit = BuildCamera();
         BuildSound();
         var hud = new ArenaInterface(_record).Build(rt);
-        ArenaDressing.Dress(hud);
+        var popups = ArenaDressing.Dress(hud);
+        KeyboardDressing.Dress(hud, popups);
         // The camera keeps the arena clear of the heads-up pieces wherever the layout puts them.
         cameraFit.hud = hud.layout;
     }
@@ -116,11 +124,11 @@ public sealed class ArenaScene
         return area;
     }
 
-    private static void BuildZones()
+    private static void BuildZones(bool colourBlind)
     {
         float zc = ArenaLayout.ZoneStart + ArenaLayout.ZoneDepth * 0.5f;
-        Zone("PlayerZone", Tags.PlayerZone, -zc, Palette.PlayerEnd);
-        Zone("OpponentZone", Tags.OpponentZone, zc, Palette.OpponentEnd);
+        Zone("PlayerZone", Tags.PlayerZone, -zc, SidePalette.ZonePaint(PusherType.player, colourBlind));
+        Zone("OpponentZone", Tags.OpponentZone, zc, SidePalette.ZonePaint(PusherType.opponent, colourBlind));
     }
 
     private static void Zone(string name, string tag, float z, Color colour)

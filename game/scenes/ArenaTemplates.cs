@@ -28,8 +28,8 @@ public static class ArenaTemplates
         rt.Templates.Register(new Template(Box, BuildBox));
         rt.Templates.Register(new Template(PlayerPusher, go => BuildPusher(go, PusherType.player)));
         rt.Templates.Register(new Template(OpponentPusher, go => BuildPusher(go, PusherType.opponent)));
-        rt.Templates.Register(new Template(s.playerExplosion.name, go => BuildExplosion(go, s.playerColor)));
-        rt.Templates.Register(new Template(s.opponentExplosion.name, go => BuildExplosion(go, s.opponentColor)));
+        rt.Templates.Register(new Template(s.playerExplosion.name, go => BuildExplosion(go, Settings.s.playerColor)));
+        rt.Templates.Register(new Template(s.opponentExplosion.name, go => BuildExplosion(go, Settings.s.opponentColor)));
         rt.Templates.Register(new Template(s.feedbackTemplate.name, BuildFeedback));
         rt.Templates.Register(new Template(Coin, BuildCoin));
     }

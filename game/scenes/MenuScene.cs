@@ -63,6 +63,7 @@ public sealed class MenuScene
         var loadingBar = Rect(canvas, "LoadingBar", Centre, new Vector2(320, 18), new Vector2(0, -120));
         var barSlider = loadingBar.AddComponent<UISlider>();
         loadingBar.SetActive(false);
+        NameScreenOptions.Attach(canvas, field);
 
         menu = new GameObject("MenuManager").AddComponent<MenuManager>(m =>
         {

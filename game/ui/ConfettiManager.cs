@@ -6,7 +6,8 @@ namespace Tugbox.Game;
 /// <summary>Copies a confetti burst where asked. One per scene; the accessor makes a bare one when none is live.</summary>
 public sealed class ConfettiManager : Component
 {
-    private static ConfettiManager? instance;
+    private static readonly RuntimeLocal<ConfettiManager?> Instances = new();
+    private static ref ConfettiManager? instance => ref Instances.Value;
     public Template? confetti;
     public Camera? cam;
 

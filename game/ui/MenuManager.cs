@@ -13,6 +13,8 @@ public sealed class MenuManager : Component
 {
     public const string EnterNameHint = "Please enter your name";
     public const string StartingRace = "Starting race";
+    /// <summary>The waiting line once a name is taken, so the entry hint never lingers.</summary>
+    public const string FindingOpponents = "Finding opponents";
     /// <summary>Dummy opponents brought in by a valid press.</summary>
     public const int DummyCount = 6;
 
@@ -78,7 +80,7 @@ public sealed class MenuManager : Component
         loadingText?.gameObject.SetActive(true);
     }
 
-    /// <summary>Keeps time until more than two dummies are in, then hands over to the countdown.</summary>
+    /// <summary>Shows the wait and keeps time until more than two dummies are in, then hands over to the countdown.</summary>
     public void UpdateText()
     {
         dots += ".";
@@ -89,6 +91,7 @@ public sealed class MenuManager : Component
         }
         else Invoke(nameof(UpdateText), 0.25f);
         if (dots == "...") dots = "";
+        if (loadingText != null) loadingText.text = FindingOpponents + dots;
     }
 
     public void UpdateTextForLoading()

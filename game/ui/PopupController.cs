@@ -26,6 +26,12 @@ public sealed class PopupController : Component
         }
     }
 
+    /// <summary>Plays the closing animation, as a tap outside does (the keys and the gamepad come here).</summary>
+    public void Dismiss()
+    {
+        if (!isClosing) animator?.SetTrigger(ExitTrigger);
+    }
+
     public bool IsPointerOverUIObject() => EventSystem.IsPointerOverUIObject();
 
     public void Hide()

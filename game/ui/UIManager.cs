@@ -10,7 +10,8 @@ namespace Tugbox.Game;
 /// </summary>
 public sealed class UIManager : Component
 {
-    private static UIManager? instance;
+    private static readonly RuntimeLocal<UIManager?> Instances = new();
+    private static ref UIManager? instance => ref Instances.Value;
     public GameObject? levelCompletePanel;
     public GameObject? levelFailedPanel;
     public GameObject? levelDrawPanel;

@@ -77,11 +77,13 @@ public class BoxCaptureTests
 
     [Theory]
     [InlineData(2, 25, 4)]
-    [InlineData(2, 95, 10)]  // 11, capped
+    [InlineData(2, 95, 11)]
     [InlineData(2, 9, 2)]
     [InlineData(9, 10, 10)]
     [InlineData(5, 1, 5)]
-    public void CoinsGrowWithTheLevelUpToTen(int coinPerBox, int level, int expected)
+    [InlineData(13, 95, 20)] // 22, capped
+    [InlineData(19, 10, 20)]
+    public void CoinsGrowWithTheLevelUpToTheCap(int coinPerBox, int level, int expected)
     {
         using var arena = new ArenaFixture(tune: s => s.coinPerBox = coinPerBox);
         Assert.Equal(expected, BoxController.CaptureCoins(level));

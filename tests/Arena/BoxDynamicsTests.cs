@@ -319,4 +319,38 @@ public class BoxDynamicsTests
 
         Assert.True(box.body.velocity.Length() <= 3f + 1e-4f);
     }
+
+    [Theory]
+    // rear box (player side) lead, front box lead, expected sign of both boxes' push
+    [InlineData(30, -8, 1f)]
+    [InlineData(5, -20, -1f)]
+    public void BoxesOfOneColumnPressedTogetherPushWithTheTrainsDifference(int rearLead, int frontLead, float expectedSign)
+    {
+        using var arena = new ArenaFixture(tune: s => s.maxPushForcePerBox = 50f);
+        arena.Load();
+        // Two unit boxes of one column, just overlapping so their contact persists.
+        var rear = ArenaFixture.MakeBox(new Vector3(0f, 0f, 0f), column: 1, name: "Rear");
+        var front = ArenaFixture.MakeBox(new Vector3(0f, 0f, 0.98f), column: 1, name: "Front");
+        var loner = ArenaFixture.MakeBox(new Vector3(6f, 0f, 0.98f), column: 2, name: "Loner");
+        arena.host.Step();
+        Lead(rear, rearLead);
+        Lead(front, frontLead);
+        Lead(loner, frontLead);
+
+        arena.host.Run(3);
+
+        Assert.Equal(expectedSign, MathF.Sign(rear.pushVector.Z));
+        Assert.Equal(expectedSign, MathF.Sign(front.pushVector.Z));
+        Assert.Equal(rearLead + frontLead, front.TrainDifference(front.GetPusherDifference()));
+        // A box alone in its lane weighs only its own pushers.
+        Assert.Equal(MathF.Sign(frontLead), MathF.Sign(loner.pushVector.Z));
+        // The counters still show each box's own lead.
+        Assert.Equal(Math.Abs(frontLead).ToString(), front.counterText!.text);
+    }
+
+    private static void Lead(BoxController box, int lead)
+    {
+        for (int i = 0; i < Math.Abs(lead); i++)
+            ArenaFixture.AttachPusher(box, lead > 0 ? PusherType.player : PusherType.opponent);
+    }
 }

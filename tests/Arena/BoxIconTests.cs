@@ -79,6 +79,10 @@ public class BoxIconTests
         arena.host.Step();
 
         AssertSameRotation(Mathf.Euler(-90f, 0f, expectedZ), icon.transform.rotation);
+        // The chevrons are painted pointing to the picture's left: laid flat, that edge leads along z.
+        var ahead = Vector3.Transform(-Vector3.UnitX, icon.transform.rotation);
+        Assert.Equal(vz > 0f ? 1f : -1f, ahead.Z, 3);
+        Assert.Equal(0f, ahead.X, 3);
     }
 
     [Theory]
@@ -122,18 +126,21 @@ public class BoxIconTests
     }
 
     [Fact]
-    public void WithSpeedIconsOnTheCaptureIconLastsOneFrame()
+    public void WithSpeedIconsOnTheCaptureIconStaysUntilTheLevelEnds()
     {
         using var arena = Arena(velocityIcons: true, checkmarks: true);
-        var (box, _, sprite) = IconBox(arena);
-        box.body!.velocity = Vector3.Zero;
+        var (box, icon, sprite) = IconBox(arena);
+        box.body!.velocity = new Vector3(0f, 0f, 7f);
+        arena.host.Step();
+        Assert.Equal("fast", sprite.sprite?.name);
 
         box.CapturedByPlayer();
-        arena.host.Step();
-        Assert.Equal("check", sprite.sprite?.name);
+        arena.host.RunSeconds(2f);
 
-        arena.host.Step();
-        Assert.Null(sprite.sprite); // the frozen box is standing still
+        // The frozen box stands still, yet its check mark stays, popped to full size.
+        Assert.Equal("check", sprite.sprite?.name);
+        AssertSameRotation(Mathf.Euler(90f, 0f, 0f), icon.transform.rotation);
+        Assert.Equal(new Vector3(2f), icon.transform.localScale);
     }
 
     [Fact]
@@ -150,5 +157,30 @@ public class BoxIconTests
         arena.host.RunSeconds(0.3f);
         Assert.Equal(new Vector3(2f), icon.transform.localScale);
         Assert.Equal("cross", sprite.sprite?.name);
+    }
+
+    [Fact]
+    public void WithTheShippedRecordAFastBoxShowsItsArrowsAndACaptureKeepsItsCheckMark()
+    {
+        var shipped = SettingsLoader.Load(SettingsLoader.DefaultPath, null);
+        using var arena = new ArenaFixture(tune: s =>
+        {
+            s.useVelocityIconsOnBoxes = shipped.useVelocityIconsOnBoxes;
+            s.useCheckmarkIconsOnBoxes = shipped.useCheckmarkIconsOnBoxes;
+            s.boxVelocityCap = shipped.boxVelocityCap;
+        });
+        arena.Load();
+        var (box, icon, sprite) = IconBox(arena);
+
+        // Driven as hard as it goes, the box tops out at the speed cap: that must read as fast.
+        box.body!.velocity = new Vector3(0f, 0f, 50f);
+        arena.host.Step();
+        Assert.Equal("fast", sprite.sprite?.name);
+
+        box.CapturedByPlayer();
+        arena.host.RunSeconds(3f);
+        Assert.True(icon.checkMarked);
+        Assert.Equal("check", sprite.sprite?.name);
+        Assert.Equal(new Vector3(2f), icon.transform.localScale);
     }
 }

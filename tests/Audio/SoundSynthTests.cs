@@ -30,7 +30,7 @@ public class SoundSynthTests : IClassFixture<SoundBankFixture>
         Assert.Equal(SoundSynth.DefaultSampleRate, clip.sampleRate);
         Assert.InRange(clip.length, minSeconds, maxSeconds);
 
-        var s = clip.samples;
+        var s = clip.samples.ToArray();
         float peak = s.Max(Math.Abs);
         Assert.InRange(peak, 0.7f, 1f);                    // normalised near 0.8, never clipping
         Assert.True(s.All(float.IsFinite));
@@ -49,7 +49,7 @@ public class SoundSynthTests : IClassFixture<SoundBankFixture>
     [InlineData("captureFail")]
     public void OneShotStartsAndEndsAtSilence(string name)
     {
-        var s = Clip(name).samples;
+        var s = Clip(name).samples.ToArray();
         Assert.InRange(s[0], -1e-4f, 1e-4f);
         Assert.InRange(s[^1], -1e-4f, 1e-4f);
         // The fade-in is a few milliseconds: the first 1 ms stays quiet.
@@ -80,7 +80,7 @@ public class SoundSynthTests : IClassFixture<SoundBankFixture>
         foreach (var (a, b) in _bank.All.Zip(again.All))
         {
             Assert.Equal(a.name, b.name);
-            Assert.Equal(a.samples, b.samples);
+            Assert.Equal(a.samples.ToArray(), b.samples.ToArray());
         }
     }
 

@@ -25,6 +25,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "a.jpg" }, ".png")]
     [InlineData(new[] { "store", "wipe" }, "store dump")]
     [InlineData(new[] { "--frobnicate" }, "unknown option")]
+    [InlineData(new[] { "sim", "--report", "balance.svg" }, "--report must name a .png")]
+    [InlineData(new[] { "sim", "--from", "a.jsonl" }, "--from needs --report")]
     public void BadInputGivesOneLine(string[] args, string fragment)
     {
         var cl = CommandLine.Parse(args, out var error);
@@ -39,8 +41,39 @@ public class CommandLineTests
         var dir = Path.Combine(Path.GetTempPath(), "tugbox-cli-" + Guid.NewGuid().ToString("N"));
         var cl = CommandLine.Parse(new[] { "store", "dump", "--data-dir", dir }, out _)!;
         var output = new StringWriter();
-        Assert.Equal(0, Commands.StoreDump(cl, output));
+        Assert.Equal(0, Commands.StoreDump(cl, output, new StringWriter()));
         Assert.Equal("{}", output.ToString().Trim());
         Assert.False(Directory.Exists(dir), "dumping does not create the data folder");
+    }
+
+    [Theory]
+    [InlineData(0, 20, 0, 0.0, "attempt 0 of 20, won 0%, about 0s left")]
+    [InlineData(5, 20, 4, 50.0, "attempt 5 of 20, won 80%, about 2m 30s left")]
+    [InlineData(20, 20, 13, 400.0, "attempt 20 of 20, won 65%, about 0s left")]
+    public void TheProgressLineSaysHowFarHowWellAndHowLong(int done, int total, int won, double elapsed, string expected) =>
+        Assert.Equal(expected, Tugbox.Desktop.Cli.SimProgress.Line(done, total, won, elapsed));
+
+    [Fact]
+    public void TheBalanceReportDrawsARecordedRun()
+    {
+        using var folder = new Tugbox.Tests.Store.TempFolder();
+        string run = Path.Combine(folder.path, "run.jsonl");
+        File.WriteAllLines(run, new[]
+        {
+            "{\"attempt\":1,\"level\":1,\"outcome\":\"won\",\"seconds\":40,\"bot\":\"sweep\"}",
+            "{\"attempt\":2,\"level\":2,\"outcome\":\"draw\",\"seconds\":55,\"bot\":\"sweep\"}",
+            "{\"attempt\":3,\"level\":2,\"outcome\":\"won\",\"seconds\":45,\"bot\":\"sweep\"}",
+            "not a line of the run",
+            "{\"summary\":true,\"attempts\":3}",
+        });
+        var reports = Tugbox.Desktop.Report.BalanceReport.ReadRun(run).ToList();
+        Assert.Equal(3, reports.Count);
+        var rows = Tugbox.Desktop.Report.BalanceReport.ByLevel(reports);
+        Assert.Equal(new[] { (1, 1, 100.0, 40.0), (2, 2, 50.0, 50.0) }, rows);
+
+        string png = Path.Combine(folder.path, "balance.png");
+        Tugbox.Desktop.Report.BalanceReport.Draw(reports, png);
+        var head = File.ReadAllBytes(png).Take(4).ToArray();
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, head);
     }
 }

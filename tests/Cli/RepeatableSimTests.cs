@@ -24,7 +24,10 @@ public class RepeatableSimTests : IDisposable
         var outputs = await Task.WhenAll(Enumerable.Range(0, 3).Select(i => Sim(program, Path.Combine(_dir, "run" + i))));
 
         Assert.Contains("\"summary\":true", outputs[0]);
-        Assert.All(outputs, o => Assert.Equal(outputs[0], o));
+        Assert.Contains("\"heapMB\":", outputs[0]);
+        // The heap after each level is a measurement of the process, not part of the play.
+        var played = outputs.Select(SimOutput.Played).ToArray();
+        Assert.All(played, o => Assert.Equal(played[0], o));
     }
 
     private static async Task<string> Sim(string program, string dataDir)

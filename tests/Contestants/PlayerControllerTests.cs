@@ -200,4 +200,68 @@ public class PlayerControllerTests
         Assert.Equal(30 - 3, a.player.shooterInk);
         Assert.Null(a.game.rt.FindWithTag(Tags.Pusher));
     }
+
+    [Fact]
+    public void KeysSlideTheShooterAtTheSlideSpeedUpToTheWall()
+    {
+        using var a = new Arena();
+        var input = a.game.rt.Input;
+        a.game.Frame();
+        float x0 = a.player.transform.position.X;
+        input.rawKeysDown.Add(Key.Right);
+        a.game.Frames(8); // an eighth of a second
+        float moved = a.player.transform.position.X - x0;
+        Assert.InRange(moved, PlayerController.KeySlideSpeed * 0.1f, PlayerController.KeySlideSpeed * 0.15f);
+        a.game.Frames(120);
+        Assert.Equal(RightWallX, a.player.transform.position.X, 3);
+        input.rawKeysDown.Remove(Key.Right);
+        input.rawKeysDown.Add(Key.A);
+        a.game.Frames(240);
+        Assert.Equal(LeftWallX, a.player.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void AHalfTiltedStickSlidesAtAboutHalfTheSpeedAndTheDeadZoneHoldsStill()
+    {
+        using var a = new Arena();
+        var input = a.game.rt.Input;
+        input.rawPadConnected = true;
+        input.rawPadX = 0.2f; // inside the dead zone
+        a.game.Frames(30);
+        Assert.Equal(0f, a.player.transform.position.X, 3);
+        input.rawPadX = -(InputState.StickDeadZone + (1f - InputState.StickDeadZone) * 0.5f);
+        a.game.Frames(8);
+        Assert.InRange(a.player.transform.position.X, -PlayerController.KeySlideSpeed * 0.075f, -PlayerController.KeySlideSpeed * 0.05f);
+    }
+
+    [Theory]
+    [InlineData("space")]
+    [InlineData("padA")]
+    [InlineData("trigger")]
+    public void SpaceThePadsAOrItsTriggerFireWithTheMouseCadence(string how)
+    {
+        using var a = new Arena();
+        var input = a.game.rt.Input;
+        input.rawPadConnected = true;
+        if (how == "space") input.rawKeysDown.Add(Key.Space);
+        else input.SetRawPadButton(how == "padA" ? PadButton.A : PadButton.RightTrigger, true);
+        a.game.Frame();
+        Assert.Equal(29, a.player.shooterInk);
+        // Same cadence as the held mouse button: the 0.25 s interval.
+        a.game.Frames(16);
+        Assert.Equal(29, a.player.shooterInk);
+        a.game.Frame();
+        Assert.Equal(28, a.player.shooterInk);
+    }
+
+    [Fact]
+    public void ATapOfSpaceShorterThanAFrameStillFiresOnce()
+    {
+        using var a = new Arena();
+        a.game.rt.Input.rawKeysPressed.Add(Key.Space);
+        a.game.Frame();
+        Assert.Equal(29, a.player.shooterInk);
+        a.game.Frames(30);
+        Assert.Equal(29, a.player.shooterInk);
+    }
 }

@@ -126,4 +126,71 @@ public class UpgradeControlsTests
         Assert.Equal(1, shop.upgrades.GetUpgradeLevel(unknown));
         Assert.False(Prefs.HasKey(""));
     }
+
+    /// <summary>One shop card as the screens build it: a button with its feedback, a hidden warning and a coin template.</summary>
+    private static (TestGame game, UIButton button, UpgradeFeedback feedback, UIText warning) FeedbackCard(int coins)
+    {
+        var game = new TestGame(5);
+        Prefs.SetInt(game.settings.staticKeys.coinCount, coins);
+        UIButton button = null!;
+        UpgradeFeedback feedback = null!;
+        UIText warning = null!;
+        game.Load(rt =>
+        {
+            TestGame.AddLevelManager();
+            var canvas = TestGame.AddCanvas();
+            var coinTemplate = new Template("TestCoin", go => go.AddComponent<UIImage>());
+            TestGame.AddFullScreen(canvas, "Coins").AddComponent<CoinManager>(c => c.coinTemplate = coinTemplate);
+            var card = TestGame.AddFullScreen(canvas, "Card");
+            card.AddComponent<UIImage>();
+            button = card.AddComponent<UIButton>();
+            card.AddComponent<UpgradeButton>(u => u.type = UpgradeType.ShootVelocity);
+            var line = TestGame.AddFullScreen(card, "NoCoins");
+            warning = line.AddComponent<UIText>();
+            feedback = card.AddComponent<UpgradeFeedback>(f => f.warning = warning);
+        });
+        game.Frame();
+        return (game, button, feedback, warning);
+    }
+
+    [Fact]
+    public void ATapThePurseCannotPayShakesTheCardAndSaysSo()
+    {
+        var (game, button, feedback, warning) = FeedbackCard(coins: 10);
+        using var _ = game;
+        var rest = feedback.transform.localPosition;
+        Assert.False(warning.gameObject.activeSelf);
+
+        button.Click();
+        game.Frames(6);
+
+        Assert.Equal(10, CoinManager.Instance.GetCoinCount());
+        Assert.True(warning.gameObject.activeSelf);
+        Assert.Equal("NOT ENOUGH COINS", warning.text);
+        Assert.NotEqual(rest, feedback.transform.localPosition);
+
+        game.RunUntil(game.rt.Time.time + 2f);
+        Assert.Equal(rest, feedback.transform.localPosition);
+        Assert.False(warning.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void APurchasePunchesTheCardAndBurstsCoinsOutOfIt()
+    {
+        var (game, button, feedback, warning) = FeedbackCard(coins: 60);
+        using var _ = game;
+        var rest = feedback.transform.localScale;
+
+        button.Click();
+        game.Frames(4);
+
+        Assert.Equal(10, CoinManager.Instance.GetCoinCount());
+        Assert.True(feedback.transform.localScale.X > rest.X);
+        Assert.Equal(8, feedback.transform.children.Count(t => t.gameObject.name.StartsWith("TestCoin")));
+        Assert.False(warning.gameObject.activeSelf);
+
+        game.RunUntil(game.rt.Time.time + 1.5f);
+        Assert.Equal(rest, feedback.transform.localScale);
+        Assert.Equal(0, feedback.transform.children.Count(t => t.gameObject.name.StartsWith("TestCoin")));
+    }
 }

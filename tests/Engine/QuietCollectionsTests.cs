@@ -2,6 +2,7 @@ using Tugbox.Engine;
 
 namespace Tugbox.Tests.Core;
 
+[Collection(WholeHeapCollection.Name)]
 public class QuietCollectionsTests
 {
     [Fact]

@@ -107,6 +107,20 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void AFixedPhysicsStepStaysWhateverTheCrowd()
+    {
+        using var f = new FlowFixture();
+        f.Load();
+        f.record.fixedPhysicsStep = true;
+        var box = f.Holder.Boxes[0];
+        float start = f.rt.Time.fixedDeltaTime;
+        for (int i = 0; i < 400; i++) box.playerPushers.Add(new PusherController());
+        f.Level.AdjustFixedTimeStep();
+        Assert.Equal(start, f.rt.Time.fixedDeltaTime);
+        Assert.Equal(0.02f, start);
+    }
+
+    [Fact]
     public void ScoreWithNoCapturesIsZeroNotNaN()
     {
         using var f = new FlowFixture();

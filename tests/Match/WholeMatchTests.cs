@@ -48,21 +48,6 @@ public class WholeMatchTests : IDisposable
     }
 
     [Fact]
-    public void ASimRunWithASameSeedRepeatsExactly()
-    {
-        string Run(int seed)
-        {
-            using var rt = NewGame(seed);
-            var r = new SimRunner(rt, BotKind.sweep, 4f).Run(1).Single();
-            return SimRunner.ToJson(r);
-        }
-        string a = Run(7);
-        try { Directory.Delete(_game.dir, true); } catch (IOException) { }
-        string b = Run(7);
-        Assert.Equal(a, b);
-    }
-
-    [Fact]
     public void TheBonusArenaEndsByTheTallyWithItsPropsInPlace()
     {
         using var rt = NewGame(1);

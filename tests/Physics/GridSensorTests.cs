@@ -5,6 +5,45 @@ namespace Tugbox.Tests.Physics;
 
 public class GridSensorTests
 {
+    /// <summary>Takes a sensor's step in one call and writes it down as the hook log would.</summary>
+    private sealed class BatchLog : Component, ISensorListener
+    {
+        public readonly List<string> lines = new();
+        private int _step;
+        protected override void FixedUpdate() => _step++;
+        void ISensorListener.OnSensorContacts(ReadOnlySpan<SensorContact> contacts)
+        {
+            foreach (var c in contacts)
+                lines.Add($"{_step} {c.change switch { SensorChange.Enter => "tenter", SensorChange.Stay => "tstay", _ => "texit" }} {c.other.name}");
+        }
+    }
+
+    [Fact]
+    public void A_listener_takes_the_same_contacts_in_the_same_order_as_the_hooks()
+    {
+        ContactLog hooks = null!;
+        BatchLog batch = null!;
+        GameObject a = null!;
+        using var s = new PhysicsScene(_ =>
+        {
+            var host = Bodies.Unit("host", new Vector3(0f, 0.5f, 0f));
+            host.Body().constraints = RigidbodyConstraints.FreezeAll;
+            hooks = AddSensor(host, 1.5f);
+            batch = hooks.gameObject.AddComponent<BatchLog>();
+            a = Bodies.Unit("a", new Vector3(1f, 0.5f, 0f));
+            Bodies.Unit("b", new Vector3(-1f, 0.5f, 0f));
+            var runner = Bodies.Unit("runner", new Vector3(4f, 0.5f, 0.3f));
+            runner.Body().velocity = new Vector3(-3f, 0f, 0f);
+        });
+        s.Steps(30);
+        GameObject.Destroy(a);
+        s.Steps(150);
+
+        Assert.Contains(batch.lines, l => l.EndsWith(" texit a"));
+        Assert.Contains(batch.lines, l => l.EndsWith(" tenter runner"));
+        Assert.Equal(hooks.lines, batch.lines);
+    }
+
     private static ContactLog AddSensor(GameObject unit, float radius)
     {
         var child = new GameObject("sensor");

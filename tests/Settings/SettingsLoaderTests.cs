@@ -33,6 +33,7 @@ public sealed class SettingsLoaderTests : IDisposable
             "playerTextColor", "playerTextColorBlue", "opponentTextColor", "drawTextColor", "opponentZoneColor", "gateOpenColor",
             "bonusLevelBoxColor", "colorChangeBlockInterval",
             "useMerge", "mergeCount", "mediumWeight", "largeWeight", "mediumScale", "largeScale",
+            "fixedPhysicsStep",
             "failOutcomeText", "winOutcomeText", "feedbackTemplate", "staticKeys",
         }, DeclaredFields(typeof(GameSettings)).Select(f => f.Name));
         Assert.Equal(
@@ -101,8 +102,8 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"coinPerBox\": 5,", "\"coinPerBox\": 5,,", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
-    [InlineData("\"coinPerBox\": 5,", "\"coinPerBox\": 5", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
+    [InlineData("\"coinPerBox\": 13,", "\"coinPerBox\": 13,,", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
+    [InlineData("\"coinPerBox\": 13,", "\"coinPerBox\": 13", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
     [InlineData("\"largeScale\": 3,", "\"largeScale\": three,", "settings.json: malformed JSON after field \"largeScale\" at line ")]
     public void Malformed_json_names_the_field_it_broke_after(string find, string replace, string start)
     {
@@ -145,13 +146,12 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("minDifficulty", "5", "be at most 0")]
     [InlineData("maxDifficulty", "-1", "be at least 0")]
     [InlineData("maxDifficulty", "50", "be below 50")]
-    [InlineData("difficulty", "150", "be within -100..100")]
-    [InlineData("difficulty", "-100.5", "be within -100..100")]
     [InlineData("mergeCount", "1", "be at least 2")]
     [InlineData("playerSpawnInterval", "0", "be above 0")]
-    [InlineData("shootInterval", "-0.1", "be above 0")]
+    [InlineData("shootInterval", "0", "be above 0")]
     [InlineData("mediumWeight", "0", "be at least 1")]
-    [InlineData("largeWeight", "-2", "be at least 1")]
+    [InlineData("largeWeight", "0", "be at least 1")]
+    [InlineData("maxPushForcePerPusher", "3", "be at least minPushForcePerPusher")]
     [InlineData("mediumScale", "0", "be at least 1")]
     [InlineData("largeScale", "0", "be at least 1")]
     [InlineData("winOutcomeText", "[]", "hold at least one caption")]
@@ -172,11 +172,28 @@ public sealed class SettingsLoaderTests : IDisposable
         Assert.Equal(JsonSerializer.Deserialize(value, actual.GetType()), actual);
     }
 
+    [Theory]
+    [InlineData("boxVelocityCap", "-5", "a number from 0 to 1000")]
+    [InlineData("difficulty", "150", "a number from -100 to 100")]
+    [InlineData("difficulty", "-100.5", "a number from -100 to 100")]
+    [InlineData("mediumWeight", "2147483647", "a whole number from 0 to 10000")]
+    [InlineData("largeScale", "2147483647", "a whole number from 0 to 20")]
+    [InlineData("shootInterval", "-0.1", "a number from 0 to 60")]
+    [InlineData("maxPushForcePerBox", "1e30", "a number from 0 to 100000")]
+    [InlineData("playerExplosion", "\"Nope\"", "one of the templates \"PlayerExplosion\", \"OpponentExplosion\"")]
+    [InlineData("opponentExplosion", "\"Box\"", "one of the templates \"PlayerExplosion\", \"OpponentExplosion\"")]
+    [InlineData("feedbackTemplate", "\"\"", "one of the templates \"Feedback\"")]
+    public void Values_outside_a_fields_range_stop_the_game_with_one_line(string field, string value, string expectation)
+    {
+        var e = Assert.Throws<SettingsException>(() => SettingsLoader.Load(_file.With(field, value), _log));
+        Assert.Equal($"settings.json: field \"{field}\" must be {expectation} (got {value})", e.Message);
+    }
+
     [Fact]
     public void Edge_values_inside_the_ranges_do_not_warn()
     {
         string text = SettingsFile.ShippedText
-            .Replace("\"minDifficulty\": -16", "\"minDifficulty\": 0")
+            .Replace("\"minDifficulty\": -24", "\"minDifficulty\": 0")
             .Replace("\"maxDifficulty\": 30", "\"maxDifficulty\": 49")
             .Replace("\"difficulty\": 0", "\"difficulty\": -100")
             .Replace("\"mergeCount\": 3", "\"mergeCount\": 2")

@@ -7,7 +7,7 @@ namespace Tugbox.Tests.Store;
 public sealed class StoreRecoveryTests : IDisposable
 {
     private readonly TempFolder _dir = new();
-    private readonly EngineLog _log = new();
+    private readonly EngineLog _log = new() { problemsOut = TextWriter.Null };
     private string DbPath => _dir.File("prefs.db");
 
     public void Dispose()
@@ -59,7 +59,8 @@ public sealed class StoreRecoveryTests : IDisposable
     {
         WriteBadFile(kind);
         byte[] original = File.ReadAllBytes(DbPath);
-        var log = new EngineLog();
+        var stderr = new StringWriter();
+        var log = new EngineLog { problemsOut = stderr };
 
         using (var store = KeyValueStore.Open(DbPath, log))
         {
@@ -77,6 +78,9 @@ public sealed class StoreRecoveryTests : IDisposable
         string line = Assert.Single(log.recent);
         Assert.Contains(Path.GetFileName(aside), line);
         Assert.DoesNotContain('\n', line);
+        // The player hears of it too, with the name the damaged file now has.
+        Assert.Equal(line + Environment.NewLine, stderr.ToString());
+        Assert.Contains(aside, line);
 
         var again = new EngineLog();
         using (var reopened = KeyValueStore.Open(DbPath, again))

@@ -28,6 +28,8 @@ public sealed class EveryWindowShapeTests : IDisposable
         ["draw panel"] = (GameApp.ArenaScene, 2, rt => Ui(rt).levelDrawPanel!.SetActive(true)),
         ["bonus arena"] = (GameApp.BonusScene, 10, _ => { }),
         ["pause menu"] = (GameApp.ArenaScene, 2, rt => rt.FindObjectOfType<PauseMenu>()!.Pause()),
+        ["options from the pause menu"] = (GameApp.ArenaScene, 2, rt => { var m = rt.FindObjectOfType<PauseMenu>()!; m.Pause(); m.OpenOptions(); Assert.True(m.options!.isOpen); }),
+        ["options from the name screen"] = (GameApp.MenuScene, 1, rt => { var o = rt.FindObjectOfType<NameScreenOptions>()!; o.OpenOptions(); Assert.True(o.options!.isOpen); }),
         ["name entry"] = (GameApp.MenuScene, 1, _ => { }),
         ["name entry, empty name hint"] = (GameApp.MenuScene, 1, rt => rt.FindObjectOfType<MenuManager>()!.GoButton()),
         ["name entry, starting"] = (GameApp.MenuScene, 1, rt => { var m = rt.FindObjectOfType<MenuManager>()!; m.inputField!.text = "Ada"; m.GoButton(); }),

@@ -136,9 +136,12 @@ public sealed class MenuTests : IDisposable
             w.host.Step();
         }
         Assert.Equal(1, w.rt.Scenes.activeSceneIndex);
-        // Waiting leaves the label as it was until the countdown starts.
-        Assert.Equal("", labels[0].text);
-        Assert.Equal(new[] { "", "Starting race", "Starting race.", "Starting race..", "Starting race..." }, labels.Select(l => l.text));
+        // Waiting says so until the countdown starts.
+        int waiting = labels.FindIndex(l => l.text.StartsWith(MenuManager.StartingRace));
+        Assert.True(waiting > 0);
+        Assert.All(labels.Take(waiting), l => Assert.StartsWith(MenuManager.FindingOpponents, l.text));
+        labels.RemoveRange(0, waiting - 1);
+        Assert.Equal(new[] { "Starting race", "Starting race.", "Starting race..", "Starting race..." }, labels.Skip(1).Select(l => l.text));
         Assert.True(threeIn > 0f);
         // The next wait step (within 0.25 s) hands over, and the first line follows 0.25 s after it.
         Assert.InRange(labels[1].time - threeIn, 0.25f, 0.5f + 2f / 60f);
@@ -204,5 +207,19 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(expected, Prefs.GetInt(w.record.staticKeys.levelCount));
         Assert.Equal("Enemy Holder", bare.EnemyHolder!.name);
         Assert.Equal(60, w.rt.Time.targetFrameRate);
+    }
+
+    [Fact]
+    public void AValidNameAfterTheHintReplacesItWithTheWait()
+    {
+        Open();
+        TapGo();
+        Assert.Equal(MenuManager.EnterNameHint, _menu.loadingText!.text);
+        EnterName("Kim");
+        TapGo();
+        w.host.RunSeconds(0.6f);
+
+        Assert.True(Hint.activeInHierarchy);
+        Assert.StartsWith(MenuManager.FindingOpponents, _menu.loadingText.text);
     }
 }

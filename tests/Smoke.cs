@@ -1,1 +1,0 @@
-namespace Tugbox.Tests; public class Smoke { [Fact] public void Runs() { } }
