@@ -15,10 +15,13 @@ public static class GameApp
     /// <summary>Clips are made once per process; every run shares them (a clip never changes).</summary>
     private static SoundBank? _sounds;
 
+    /// <summary>
+    /// Start-up, in order: the runtime with its store, log and analytics files; the device; a fresh
+    /// run's settings state; the templates scenes copy from; then the scenes by build index. Nothing
+    /// else hooks in from the side: each scene builds and dresses its own interface.
+    /// </summary>
     public static Runtime Create(GameOptions options, bool openFiles = true)
     {
-        ArenaDressing.Install();
-        KeyboardDressing.Install(); // after the dressing: it dresses the pop-ups the dressing builds
         var rt = new Runtime(options.seed);
         if (openFiles)
         {
@@ -35,10 +38,18 @@ public static class GameApp
         Settings.ResetForNewRun(null);
         var sounds = LazyInitializer.EnsureInitialized(ref _sounds, () => SoundSynth.Build());
         ArenaTemplates.RegisterAll(rt, options.record);
-        rt.Scenes.Register(new ArenaScene(options.record, sounds, bonus: false).Build);
-        rt.Scenes.Register(new ArenaScene(options.record, sounds, bonus: true).Build);
-        GameAppScenes.RegisterExtra?.Invoke(rt, options);
+        AddScene(rt, ArenaScene, new ArenaScene(options.record, sounds, bonus: false).Build);
+        AddScene(rt, BonusScene, new ArenaScene(options.record, sounds, bonus: true).Build);
+        AddScene(rt, MenuScene, new MenuScene(options.record).Build);
         return rt;
+    }
+
+    /// <summary>Registers a scene, checking it lands on the build index the game loads it by.</summary>
+    private static void AddScene(Runtime rt, int index, Action<Runtime> build)
+    {
+        if (rt.Scenes.sceneCount != index)
+            throw new InvalidOperationException($"Scene {index} would land on build index {rt.Scenes.sceneCount}.");
+        rt.Scenes.Register(build);
     }
 
     /// <summary>The data folder: the option, else TUGBOX_DATA_DIR, else the local application data folder.</summary>
@@ -56,10 +67,4 @@ public static class GameApp
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tugbox");
     }
-}
-
-/// <summary>Scenes beyond the two arenas (the name-entry screen) register here.</summary>
-public static class GameAppScenes
-{
-    public static Action<Runtime, GameOptions>? RegisterExtra;
 }

@@ -9,7 +9,9 @@ namespace Tugbox.Desktop.Cli;
 /// Environment switches for looking at the game from scripts, kept off the command line:
 /// TUGBOX_WINDOW=WxH opens the window at that size; TUGBOX_SHOT_EVERY=K (with --screenshot)
 /// also saves a numbered picture every K frames next to the final one; TUGBOX_CROWD=N plays the
-/// bench's busy level with N pushers kept alive and prints the window's mean costs at the end.
+/// bench's busy level with N pushers kept alive and prints the window's mean costs at the end;
+/// TUGBOX_BOT=idle|sweep|smart picks how the --autoplay bot plays (idle only taps panels and pop-ups,
+/// so the opponent wins: the way to look at the lost panel).
 /// </summary>
 public static class DeveloperAids
 {
@@ -35,6 +37,16 @@ public static class DeveloperAids
             if (int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k > 0) options.screenshotEvery = k;
             else Console.Error.WriteLine($"tugbox: TUGBOX_SHOT_EVERY must be a positive whole number (got \"{every}\")");
         }
+    }
+
+    /// <summary>The autoplay bot's way of playing: TUGBOX_BOT when set and known, else the smart one.</summary>
+    public static BotKind Bot()
+    {
+        var text = Environment.GetEnvironmentVariable("TUGBOX_BOT");
+        if (string.IsNullOrEmpty(text)) return BotKind.smart;
+        if (Enum.TryParse<BotKind>(text, ignoreCase: false, out var kind) && Enum.IsDefined(kind)) return kind;
+        Console.Error.WriteLine($"tugbox: TUGBOX_BOT must be idle, sweep or smart (got \"{text}\"); the bot plays smart");
+        return BotKind.smart;
     }
 
     /// <summary>Frames the crowd takes to fill up; the window's means start after them.</summary>

@@ -48,7 +48,7 @@ public static class PlayCommand
         host.onFullScreenKey = () => PlayerOptions.SetFullScreen(!rt.Screen.fullScreen);
         host.onWindowGeometry = (w, h, x, y) => PlayerOptions.StoreWindow(w, h, x, y);
         // Someone is watching the window: outcome panels stay up long enough to be read.
-        PlayerBot? bot = cl.autoplay && crowd == null ? new PlayerBot(BotKind.smart) { panelWait = 2.5f } : null;
+        PlayerBot? bot = cl.autoplay && crowd == null ? new PlayerBot(DeveloperAids.Bot()) { panelWait = 2.5f } : null;
         if (bot != null) host.beforeFrame = r => bot.BeforeFrame(r);
         int frame = 0;
         if (crowd != null)

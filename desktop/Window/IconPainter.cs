@@ -230,6 +230,22 @@ public sealed class IconPainter
         Stroke(0.43f, 0.21f, 0.43f, 0.44f, 0.05f, White);
     }
 
+    /// <summary>The window's icon: a tiny arena seen from above, red far end, blue near end, a box between.</summary>
+    public void AppIcon()
+    {
+        var red = new Raylib_cs.Color(255, 107, 107, 255);
+        var blue = new Raylib_cs.Color(64, 140, 255, 255);
+        RoundRect(0.03f, 0.03f, 0.94f, 0.94f, 0.2f, Ink);
+        RoundRect(0.09f, 0.09f, 0.82f, 0.82f, 0.15f, new Raylib_cs.Color(246, 248, 252, 255));
+        // Each end: a rounded strip along the outer edge, squared off toward the middle.
+        RoundRect(0.09f, 0.09f, 0.82f, 0.22f, 0.15f, red);
+        Raylib.DrawRectangleRec(new Rectangle(L(0.09f), L(0.2f), L(0.82f), L(0.11f)), red);
+        RoundRect(0.09f, 0.69f, 0.82f, 0.22f, 0.15f, blue);
+        Raylib.DrawRectangleRec(new Rectangle(L(0.09f), L(0.69f), L(0.82f), L(0.11f)), blue);
+        RoundRect(0.3f, 0.34f, 0.4f, 0.32f, 0.07f, Ink);
+        RoundRect(0.345f, 0.385f, 0.31f, 0.23f, 0.045f, new Raylib_cs.Color(150, 190, 255, 255));
+    }
+
     public void Placeholder()
     {
         RoundRect(0.08f, 0.08f, 0.84f, 0.84f, 0.16f, new Raylib_cs.Color(150, 156, 170, 255));

@@ -57,6 +57,30 @@ public static class RenderMath
     }
 
     /// <summary>The engine camera's view and projection for a screen of the given aspect.</summary>
+    /// <summary>
+    /// Where the horizon crosses the screen (pixels from the top) for a camera with no roll; at or below
+    /// 0 when it lies above the top edge, the screen height or more when below the bottom.
+    /// </summary>
+    public static float HorizonY(Camera cam, int screenHeight)
+    {
+        var t = cam.transform;
+        var forward = t.forward;
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        float tanHalf = MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
+        if (level.LengthSquared() < 1e-8f || tanHalf <= 0f) return forward.Y < 0f ? 0f : screenHeight;
+        level = Vector3.Normalize(level);
+        float ahead = Vector3.Dot(level, forward);
+        if (ahead <= 1e-4f) return forward.Y < 0f ? 0f : screenHeight;
+        float ndc = Vector3.Dot(level, t.up) / (ahead * tanHalf) + cam.lensShift.Y;
+        return (1f - ndc) * 0.5f * screenHeight;
+    }
+
+    public static Raylib_cs.Color Lerp(Raylib_cs.Color a, Raylib_cs.Color b, float k)
+    {
+        k = Math.Clamp(k, 0f, 1f);
+        return new Raylib_cs.Color((byte)(a.R + (b.R - a.R) * k), (byte)(a.G + (b.G - a.G) * k), (byte)(a.B + (b.B - a.B) * k), (byte)(a.A + (b.A - a.A) * k));
+    }
+
     public static (Matrix4x4 view, Matrix4x4 proj) CameraMatrices(Camera cam, float aspect)
     {
         var t = cam.transform;
@@ -64,6 +88,9 @@ public static class RenderMath
         float near = Math.Max(cam.nearClipPlane, 1e-3f);
         float far = Math.Max(cam.farClipPlane, near + 0.01f);
         var proj = Perspective(cam.fieldOfView * Mathf.Deg2Rad, Math.Max(aspect, 1e-3f), near, far);
+        // An off-centre lens: clip w is the negated view depth, so these add the shift after the divide.
+        proj.M31 = -cam.lensShift.X;
+        proj.M32 = -cam.lensShift.Y;
         return (view, proj);
     }
 

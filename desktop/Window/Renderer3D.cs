@@ -88,7 +88,7 @@ public sealed unsafe class Renderer3D : IDisposable
         var top = cam != null ? RenderMath.ToRaylib(cam.backgroundColor) : new Color(158, 204, 247, 255);
         var horizon = cam != null ? RenderMath.ToRaylib(cam.horizonColor) : new Color(237, 245, 255, 255);
         Raylib.ClearBackground(horizon); // colour and depth
-        Raylib.DrawRectangleGradientV(0, 0, w, h, top, horizon);
+        DrawSky(cam, w, h, top, horizon);
         drawCalls = 0;
         _overlayDrawn = false;
         if (cam == null || w <= 0 || h <= 0) { _overlay.Begin(); return; }
@@ -143,6 +143,24 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableDepthTest();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The sky: a gradient that reaches the horizon colour exactly at the horizon line, where the fogged
+    /// ground fades into the same colour, so sky and ground meet without a seam in any window shape.
+    /// </summary>
+    private static void DrawSky(Camera? cam, int w, int h, Color top, Color horizon)
+    {
+        if (cam == null) { Raylib.DrawRectangleGradientV(0, 0, w, h, top, horizon); return; }
+        float y = RenderMath.HorizonY(cam, h);
+        if (y <= 0f) return; // looking down past the horizon: the ground fills the view
+        // The gradient spans under half a screen height above the horizon; a low horizon starts part-way.
+        float span = h * 0.4f;
+        float start = y - span;
+        var from = start >= 0f ? top : RenderMath.Lerp(top, horizon, -start / span);
+        int y0 = Math.Max(0, (int)start);
+        int bottom = Math.Min(h, (int)MathF.Ceiling(y));
+        Raylib.DrawRectangleGradientV(0, y0, w, bottom - y0, from, horizon);
     }
 
     private static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
@@ -216,8 +234,9 @@ public sealed unsafe class Renderer3D : IDisposable
         var t = cam.transform;
         const float distance = 6f;
         float halfH = distance * MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f), halfW = halfH * aspect;
-        var centre = t.position + t.forward * distance;
         var right = t.right; var up = t.up;
+        // The view's middle, where an off-centre lens has moved it.
+        var centre = t.position + t.forward * distance - right * (cam.lensShift.X * halfW) - up * (cam.lensShift.Y * halfH);
         var flat = new Vector3(1f, 0.15f, 0.65f) * Math.Max(b.pieceSize, 0.02f);
         int seed = b.gameObject.id;
         for (int k = 0; k < n; k++)

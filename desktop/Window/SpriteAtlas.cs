@@ -48,8 +48,23 @@ public sealed class SpriteAtlas : IDisposable
     private void Word(string word, Fonts fonts, Raylib_cs.Color top, Raylib_cs.Color bottom) =>
         _textures[word] = Paint(IconSize * 2, IconSize / 2, fonts, p => p.Word(word, top, bottom, 4f, 1f));
 
-    /// <summary>Paints at a multiple of the final size into a render texture, then scales the picture down.</summary>
+    /// <summary>The window's icon as a picture in memory (RGBA, as the window wants it); the caller unloads it.</summary>
+    public static Image PaintWindowIcon(Fonts fonts, int size = 64) => PaintImage(size, size, fonts, p => p.AppIcon());
+
+    /// <summary>Paints into a texture through <see cref="PaintImage"/>.</summary>
     private static Texture2D Paint(int width, int height, Fonts fonts, Action<IconPainter> paint)
+    {
+        var img = PaintImage(width, height, fonts, paint);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>Paints at a multiple of the final size into a render texture, then scales the picture down.</summary>
+    private static Image PaintImage(int width, int height, Fonts fonts, Action<IconPainter> paint)
     {
         int w = width * Supersample, h = height * Supersample;
         var rt = Raylib.LoadRenderTexture(w, h);
@@ -65,12 +80,7 @@ public sealed class SpriteAtlas : IDisposable
         Raylib.UnloadRenderTexture(rt);
         Raylib.ImageFlipVertical(ref img);
         Raylib.ImageResize(ref img, width, height);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        return img;
     }
 
     public void Dispose()

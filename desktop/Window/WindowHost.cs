@@ -124,6 +124,7 @@ public sealed class WindowHost : IDisposable
         }
         _windowOpen = true;
         Raylib.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        FitToMonitor();
         if (_options.x is int wx && _options.y is int wy && OnSomeMonitor(wx, wy)) Raylib.SetWindowPosition(wx, wy);
         _runtime.Screen.fullScreen |= _options.fullScreen;
         _lastGeometry = Geometry();
@@ -135,6 +136,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(_options.targetFps);
         _fonts = new Fonts();
         _sprites = new SpriteAtlas(_fonts);
+        var icon = SpriteAtlas.PaintWindowIcon(_fonts);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         _renderer = new Renderer3D(_runtime, _fonts, _sprites);
         _ui = new UiRenderer(_runtime, _fonts, _sprites);
         _ui.afterDimming = _renderer.DrawOverlay;
@@ -142,6 +146,20 @@ public sealed class WindowHost : IDisposable
         if (_runtime.Audio.backend == null)
             _runtime.Audio.AttachBackend(RaylibAudioBackend.TryCreate(msg => _runtime.Log.Warning(msg)));
         return true;
+    }
+
+    /// <summary>A window asked for larger than the monitor (a tall one on a laptop) shrinks to fit it, keeping its shape.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (mw <= 0 || mh <= 0 || w <= mw && h <= mh) return;
+        // A little room for the desktop's own bars and the window's frame.
+        float k = Math.Min(mw * 0.95f / w, mh * 0.9f / h);
+        int nw = Math.Max(WindowOptions.MinWidth, (int)(w * k)), nh = Math.Max(WindowOptions.MinHeight, (int)(h * k));
+        Raylib.SetWindowSize(nw, nh);
+        Raylib.SetWindowPosition(Math.Max(0, (mw - nw) / 2), Math.Max(0, (mh - nh) / 2));
     }
 
     /// <summary>Frame step 10: the 3D scene, then the interface. A minimised window draws nothing.</summary>

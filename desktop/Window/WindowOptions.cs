@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Tugbox.Desktop.Window;
 
 /// <summary>How the window opens and whether it only takes a screenshot.</summary>
@@ -10,7 +12,7 @@ public sealed class WindowOptions
     public int? x, y;
     /// <summary>Open in full screen (borderless, at the monitor's resolution).</summary>
     public bool fullScreen;
-    public string title = "Tugbox";
+    public string title = TitleWithVersion();
     public int targetFps = 60;
     /// <summary>When set, run <see cref="screenshotFrames"/> frames, save the screen here as PNG and close.</summary>
     public string? screenshotPath;
@@ -26,4 +28,13 @@ public sealed class WindowOptions
     /// clock did: a slow software renderer then measures the cost of a real 60 Hz frame.
     /// </summary>
     public float fixedFrameSeconds;
+
+    /// <summary>"Tugbox" and the program's version, without the build's source stamp after a '+'.</summary>
+    public static string TitleWithVersion()
+    {
+        var version = typeof(WindowOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(version)) return "Tugbox";
+        int plus = version.IndexOf('+');
+        return "Tugbox " + (plus >= 0 ? version[..plus] : version);
+    }
 }

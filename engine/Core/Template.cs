@@ -28,6 +28,9 @@ public sealed class TemplateRegistry
 
     public Template Register(Template t) { _byName[t.name] = t; return t; }
     public Template? Find(string name) => _byName.TryGetValue(name, out var t) ? t : null;
+    /// <summary>A template a scene cannot do without: a missing one is a fault of the start-up, said at once.</summary>
+    public Template Get(string name) =>
+        Find(name) ?? throw new InvalidOperationException($"No template is registered as \"{name}\"; the scenes are built from templates registered at start-up.");
     public IEnumerable<string> Names => _byName.Keys;
 }
 

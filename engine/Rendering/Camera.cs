@@ -37,6 +37,11 @@ public sealed class Camera : Component
     public Color backgroundColor = new(0.62f, 0.80f, 0.97f, 1f);
     public Color horizonColor = new(0.93f, 0.96f, 1f, 1f);
     public DepthTextureMode depthTextureMode;
+    /// <summary>
+    /// Moves the picture on the screen without turning the camera, in halves of the screen (0.1 moves it
+    /// up or right by a twentieth of the screen): an off-centre lens, for centring a view in part of the window.
+    /// </summary>
+    public Vector2 lensShift;
 
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? main
@@ -62,14 +67,19 @@ public sealed class Camera : Component
         return Matrix4x4.CreateLookAt(pos, pos + transform.forward, transform.up);
     }
 
-    public Matrix4x4 ProjectionMatrix() =>
-        Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * Mathf.Deg2Rad, Math.Max(aspect, 1e-3f), nearClipPlane, farClipPlane);
+    public Matrix4x4 ProjectionMatrix()
+    {
+        var m = Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * Mathf.Deg2Rad, Math.Max(aspect, 1e-3f), nearClipPlane, farClipPlane);
+        // Clip w is the negated view depth, so these add the shift to the projected x and y.
+        m.M31 = -lensShift.X; m.M32 = -lensShift.Y;
+        return m;
+    }
 
     /// <summary>A ray from the camera through a screen point (pixels, origin bottom-left, y up).</summary>
     public Ray ScreenPointToRay(Vector3 screen)
     {
-        float nx = screen.X / Math.Max(1, pixelWidth) * 2f - 1f;
-        float ny = screen.Y / Math.Max(1, pixelHeight) * 2f - 1f;
+        float nx = screen.X / Math.Max(1, pixelWidth) * 2f - 1f - lensShift.X;
+        float ny = screen.Y / Math.Max(1, pixelHeight) * 2f - 1f - lensShift.Y;
         float tanHalf = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
         var dir = transform.forward + transform.right * (nx * tanHalf * aspect) + transform.up * (ny * tanHalf);
         return new Ray(transform.position, Vector3.Normalize(dir));
@@ -82,8 +92,8 @@ public sealed class Camera : Component
         float z = Vector3.Dot(rel, transform.forward);
         float tanHalf = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
         float depth = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
-        float nx = Vector3.Dot(rel, transform.right) / (depth * tanHalf * aspect);
-        float ny = Vector3.Dot(rel, transform.up) / (depth * tanHalf);
+        float nx = Vector3.Dot(rel, transform.right) / (depth * tanHalf * aspect) + lensShift.X;
+        float ny = Vector3.Dot(rel, transform.up) / (depth * tanHalf) + lensShift.Y;
         return new Vector3((nx + 1f) * 0.5f * pixelWidth, (ny + 1f) * 0.5f * pixelHeight, z);
     }
 

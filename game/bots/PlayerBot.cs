@@ -123,20 +123,15 @@ public sealed class PlayerBot : IPlayerDriver
     private UIButton? TapButtonOf(GameObject? panel)
     {
         if (panel == null || !panel.activeInHierarchy) return null;
-        var tap = panel.transform.Find("Card")?.Find("TapButton");
-        if (tap != null) return tap.gameObject.GetComponent<UIButton>();
+        // The arena's panels name their control; a bare panel (a test's) offers its first button.
+        var parts = panel.GetComponent<OutcomePanel>();
+        if (parts != null) return parts.TapButton;
         _buttons.Clear();
         panel.GetComponentsInChildren(_buttons);
         return _buttons.Count > 0 ? _buttons[0] : null;
     }
 
-    private static GameObject? FindOpenPopup(Runtime rt) => BotHooks.FindOpenPopup?.Invoke(rt);
-}
-
-/// <summary>Lets later screens tell the bot about pop-ups it must dismiss.</summary>
-public static class BotHooks
-{
-    public static Func<Runtime, GameObject?>? FindOpenPopup;
+    private static GameObject? FindOpenPopup(Runtime rt) => ArenaDressing.FindOpenPopup(rt);
 }
 
 internal static class BoxControllerBotExtensions

@@ -13,28 +13,14 @@ public static class ArenaDressing
     public const string TapRingTemplate = "TapRing";
     public const float PopupCloseSeconds = 0.35f;
 
-    /// <summary>Hooks the dressing into every arena build, the pop-up finder into the bot, and the name-entry screen into the game.</summary>
-    private static readonly object InstallGate = new();
-
-    public static void Install()
-    {
-        // Games start on several threads at once (the tests): the hook is only ever added, never
-        // taken out and put back, so a game building its interface meanwhile never finds it missing.
-        lock (InstallGate)
-            if (ArenaInterfaceHooks.Attach?.GetInvocationList().Contains((Action<ArenaInterfaceParts>)Dress) != true)
-                ArenaInterfaceHooks.Attach += Dress;
-        BotHooks.FindOpenPopup = FindOpenPopup;
-        MenuScene.Install();
-    }
-
-    public static void Dress(ArenaInterfaceParts parts)
+    /// <summary>
+    /// Dresses one arena's freshly built interface; the arena's builder calls it right after building
+    /// it. Hands back the hint pop-ups it built, for the keyboard's dressing.
+    /// </summary>
+    public static ArenaPopups Dress(ArenaInterfaceParts parts)
     {
         var rt = parts.canvas.runtime;
 
-        // The bar shows its image's own fill amount, which the score slider drives; the slider widget
-        // would otherwise draw its value (never set) over it.
-        var barSlider = parts.scoreBar.GetComponent<UISlider>();
-        if (barSlider != null) barSlider.fillImage = null;
         parts.scoreBar.AddComponent<ScoreSlider>(s =>
         {
             s.fillImage = parts.scoreFill;
@@ -43,11 +29,11 @@ public static class ArenaDressing
             s.fillSpeed = 0.6f;
         });
         parts.scoreText.gameObject.AddComponent<ScoreText>(s => s.isPlayerColorBlue = true);
-        parts.topBar.transform.Find("LevelLabel")?.gameObject.AddComponent<LevelNumber>(l => l.showWithText = true);
+        parts.levelLabel.gameObject.AddComponent<LevelNumber>(l => l.showWithText = true);
 
-        AddCaption(parts.ui.levelCompletePanel, didWin: true);
-        AddCaption(parts.ui.levelFailedPanel, didWin: false);
-        AddCaption(parts.ui.levelDrawPanel, didWin: false);
+        AddCaption(parts.wonPanel, didWin: true);
+        AddCaption(parts.lostPanel, didWin: false);
+        AddCaption(parts.drawPanel, didWin: false);
 
         var tutorial = BuildTutorialPopup(parts.canvas);
         var upgrades = BuildUpgradePopup(parts.canvas);
@@ -59,13 +45,15 @@ public static class ArenaDressing
         });
 
         BuildHandCursor(rt);
-        Camera.main?.gameObject.AddComponent<FixDepthForAndroid>();
+        var camera = Camera.main ?? throw new InvalidOperationException("The arena's camera must be built before its interface is dressed.");
+        camera.gameObject.AddComponent<FixDepthForAndroid>();
+        return new ArenaPopups(tutorial.GetComponent<HintPopup>()!, upgrades.GetComponent<HintPopup>()!);
     }
 
-    private static void AddCaption(GameObject? panel, bool didWin)
+    private static void AddCaption(OutcomePanel panel, bool didWin)
     {
-        var caption = panel?.transform.Find("Card")?.Find("Caption");
-        caption?.gameObject.AddComponent<OutcomeText>(o => o.didWin = didWin);
+        var caption = panel.caption ?? throw new InvalidOperationException($"The outcome panel \"{panel.gameObject.name}\" has no caption.");
+        caption.gameObject.AddComponent<OutcomeText>(o => o.didWin = didWin);
     }
 
     /// <summary>The open pop-up that still waits for its dismissing tap, or null.</summary>
@@ -80,12 +68,15 @@ public static class ArenaDressing
     /// <summary>The level-1 pop-up: how to play, with a hand picture.</summary>
     public static GameObject BuildTutorialPopup(GameObject canvas)
     {
-        var popup = PopupShell(canvas, "TutorialPopup", new Vector2(440, 340), new Vector2(0, 150), out var card);
+        var popup = PopupShell(canvas, "TutorialPopup", new Vector2(440, 340), new Vector2(0, 110), out var card);
         Text(card, "Title", "HOLD TO SHOOT", 40, Palette.Go, Top, new Vector2(400, 56), new Vector2(0, -24));
         var hand = Rect(card, "Hand", Top, new Vector2(110, 110), new Vector2(0, -88));
         Image(hand, Color.white, 0, new Sprite("hand"), raycast: false);
-        Text(card, "Line", "Hold the mouse button to fire pushers\nat the boxes. Push them into the red zone!", 24, Palette.Ink,
+        var line = Text(card, "Line", "Hold the mouse button to fire pushers\nat the boxes. Push them into the red zone!", 24, Palette.Ink,
             Bottom, new Vector2(400, 90), new Vector2(0, 26), bold: false);
+        var parts = popup.GetComponent<HintPopup>()!;
+        parts.hand = hand;
+        parts.line = line;
         popup.SetActive(false);
         return popup;
     }
@@ -100,7 +91,7 @@ public static class ArenaDressing
     /// <summary>The pop-up of levels 4 and up: one row per upgrade with its level and a buy button.</summary>
     public static GameObject BuildUpgradePopup(GameObject canvas)
     {
-        var popup = PopupShell(canvas, "UpgradePopup", new Vector2(460, 420), new Vector2(0, 140), out var card);
+        var popup = PopupShell(canvas, "UpgradePopup", new Vector2(460, 420), new Vector2(0, 90), out var card);
         Text(card, "Title", "UPGRADES", 40, Palette.PlayerEnd, Top, new Vector2(400, 56), new Vector2(0, -24));
         for (int i = 0; i < UpgradeRows.Length; i++)
         {
@@ -110,8 +101,8 @@ public static class ArenaDressing
             Image(row, new Color(0.93f, 0.95f, 0.99f), 18, raycast: false);
             var iconRect = Rect(row, "Icon", new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(46, 0), Centre);
             Image(iconRect, Color.white, 0, new Sprite(icon), raycast: false);
-            Text(row, "Name", label, 24, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(170, 36), new Vector2(88, 14), TextAnchor.MiddleLeft);
-            var level = Text(row, "Level", "", 20, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(170, 30), new Vector2(88, -18), TextAnchor.MiddleLeft, bold: false);
+            Text(row, "Name", label, 24, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(170, 34), new Vector2(88, 16), TextAnchor.MiddleLeft);
+            var level = Text(row, "Level", "", 20, Palette.Ink, new Vector2(0f, 0.5f), new Vector2(170, 28), new Vector2(88, -18), TextAnchor.MiddleLeft, bold: false);
             level.gameObject.AddComponent<UpgradeProgressLabel>(l => l.type = type);
             var buy = Button(row, "BuyButton", "", Palette.Go, new Vector2(1f, 0.5f), new Vector2(130, 60), new Vector2(-14, 0), () => { });
             buy.gameObject.AddComponent<UpgradeButton>(b => b.type = type);
@@ -146,7 +137,9 @@ public static class ArenaDressing
         // The hint sits on a dark pill: the arena floor under it is nearly white.
         var hint = Rect(popup, "HintPill", Centre, new Vector2(340, 48), new Vector2(0, cardPos.Y - cardSize.Y * 0.5f - 40));
         Image(hint, new Color(0.1f, 0.12f, 0.2f, 0.6f), 24, raycast: false);
-        Text(hint, "Hint", "TAP OUTSIDE TO PLAY", 24, Color.white, Centre, new Vector2(320, 40), Vector2.Zero);
+        var hintText = Text(hint, "Hint", "TAP OUTSIDE TO PLAY", 24, Color.white, Centre, new Vector2(320, 40), Vector2.Zero);
+        var shownCard = card;
+        popup.AddComponent<HintPopup>(h => { h.card = shownCard; h.hint = hintText; });
         return popup;
     }
 

@@ -10,17 +10,19 @@ public sealed class ArenaInterface
     private readonly GameSettings _record;
     public ArenaInterface(GameSettings record) { _record = record; }
 
-    public void Build(Runtime rt)
+    /// <summary>Builds the interface and hands back every piece it made, for the dressing to use.</summary>
+    public ArenaInterfaceParts Build(Runtime rt)
     {
         var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>(c => c.referenceResolution = new Vector2(540, 960));
+        var canvas = canvasObject.AddComponent<Canvas>(c => c.referenceResolution = new Vector2(540, 960));
         var ui = canvasObject.AddComponent<UIManager>();
 
         // Coins fly on their own full-screen layer beneath the counters.
         var coinLayer = Stretch(canvasObject, "CoinLayer");
 
+        // The heads-up layout places these for the window's shape; the positions here are the tall ones.
         var top = Stretch(canvasObject, "TopBar");
-        Text(top, "LevelLabel", "LEVEL", 30, Palette.Ink, Top, new Vector2(300, 44), new Vector2(0, -22));
+        var levelLabel = Text(top, "LevelLabel", "LEVEL", 30, Palette.Ink, Top, new Vector2(240, 44), new Vector2(0, -22));
 
         var bar = Rect(top, "ScoreBar", Top, new Vector2(330, 26), new Vector2(0, -82));
         Image(bar, Palette.OpponentEnd, 13, raycast: false).shadow = true;
@@ -28,10 +30,11 @@ public sealed class ArenaInterface
         var fillImage = Image(fill, _record.playerTextColorBlue, 13, raycast: false);
         fillImage.fillMethod = FillMethod.Horizontal;
         fillImage.fillAmount = 0.5f;
-        bar.AddComponent<UISlider>(s => s.fillImage = fillImage);
-        var playerScore = Text(top, "PlayerScore", "0", 30, _record.playerTextColorBlue, Top, new Vector2(60, 40), new Vector2(-200, -82));
-        var opponentScore = Text(top, "OpponentScore", "0", 30, _record.opponentTextColor, Top, new Vector2(60, 40), new Vector2(200, -82));
-        var scoreText = Text(top, "ScoreText", "0 - 0", 26, _record.drawTextColor, Top, new Vector2(160, 34), new Vector2(0, -118));
+        // The score slider drives the fill image itself, so the bar's slider widget has none to draw.
+        bar.AddComponent<UISlider>();
+        var playerScore = Text(top, "PlayerScore", "0", 30, _record.playerTextColorBlue, Top, new Vector2(60, 40), new Vector2(-200, -75));
+        var opponentScore = Text(top, "OpponentScore", "0", 30, _record.opponentTextColor, Top, new Vector2(60, 40), new Vector2(200, -75));
+        var scoreText = Text(top, "ScoreText", "0 - 0", 26, _record.drawTextColor, Top, new Vector2(160, 34), new Vector2(0, -116));
 
         var coins = Rect(top, "CoinCounter", TopRight, new Vector2(128, 46), new Vector2(-14, -14));
         Image(coins, new Color(0, 0, 0, 0.28f), 23, raycast: false);
@@ -44,23 +47,40 @@ public sealed class ArenaInterface
 
         coinLayer.AddComponent<CoinManager>(cm =>
         {
-            cm.coinTemplate = rt.Templates.Find(ArenaTemplates.Coin);
+            cm.coinTemplate = rt.Templates.Get(ArenaTemplates.Coin);
             cm.coinUIDestination = coinIcon;
         });
 
-        ui.levelCompletePanel = Panel(canvasObject, "LevelCompletePanel", "LEVEL COMPLETE", Palette.Go, "CONTINUE", ui.OnTapToContinue);
-        ui.levelFailedPanel = Panel(canvasObject, "LevelFailedPanel", "LEVEL FAILED", Palette.Retry, "RETRY", ui.OnTapToRetry);
-        ui.levelDrawPanel = Panel(canvasObject, "LevelDrawPanel", "DRAW", Palette.Retry, "RETRY", ui.OnTapToRetry);
+        var won = Panel(canvasObject, "LevelCompletePanel", "LEVEL COMPLETE", Palette.Go, "CONTINUE", ui.OnTapToContinue);
+        var lost = Panel(canvasObject, "LevelFailedPanel", "LEVEL FAILED", Palette.Retry, "RETRY", ui.OnTapToRetry);
+        var draw = Panel(canvasObject, "LevelDrawPanel", "DRAW", Palette.Retry, "RETRY", ui.OnTapToRetry);
+        ui.levelCompletePanel = won.gameObject;
+        ui.levelFailedPanel = lost.gameObject;
+        ui.levelDrawPanel = draw.gameObject;
 
         PausePanel.Build(canvasObject);
-        BuildSwitches(canvasObject);
+        var (sound, vibration) = BuildSwitches(canvasObject);
 
-        ArenaInterfaceHooks.Attach?.Invoke(new ArenaInterfaceParts(canvasObject, top, bar, fillImage, playerScore, opponentScore,
-            scoreText, coinText, ui));
+        var layout = canvasObject.AddComponent<HudLayout>(h =>
+        {
+            h.canvas = canvas;
+            h.levelLabel = Rt(levelLabel.gameObject); h.scoreBar = Rt(bar); h.playerScore = Rt(playerScore.gameObject);
+            h.opponentScore = Rt(opponentScore.gameObject); h.scoreText = Rt(scoreText.gameObject); h.coinCounter = Rt(coins);
+            h.soundButton = Rt(sound); h.vibrationButton = Rt(vibration);
+        });
+
+        return new ArenaInterfaceParts
+        {
+            canvas = canvasObject, layout = layout, ui = ui, topBar = top, levelLabel = levelLabel,
+            scoreBar = bar, scoreFill = fillImage, playerScore = playerScore, opponentScore = opponentScore,
+            scoreText = scoreText, coinText = coinText, wonPanel = won, lostPanel = lost, drawPanel = draw,
+        };
     }
 
+    private static RectTransform Rt(GameObject go) => go.GetComponent<RectTransform>()!;
+
     /// <summary>The sound and vibration switches, last in the canvas so they stay on top of every panel.</summary>
-    private static void BuildSwitches(GameObject canvas)
+    private static (GameObject sound, GameObject vibration) BuildSwitches(GameObject canvas)
     {
         var sound = Rect(canvas, "SoundButton", TopLeft, new Vector2(46, 46), new Vector2(14, -14));
         Image(sound, new Color(0, 0, 0, 0.28f), 23, new Sprite("sound_on"));
@@ -70,6 +90,7 @@ public sealed class ArenaInterface
         Image(haptic, new Color(0, 0, 0, 0.28f), 23, new Sprite("haptic_on"));
         haptic.AddComponent<UIButton>();
         haptic.AddComponent<HapticManager>();
+        return (sound, haptic);
     }
 
     /// <summary>The upgrade shop between levels: one tile per upgrade with its level and price.</summary>
@@ -110,7 +131,7 @@ public sealed class ArenaInterface
         }
     }
 
-    private static GameObject Panel(GameObject canvas, string name, string title, Color accent, string buttonLabel, Action onTap)
+    private static OutcomePanel Panel(GameObject canvas, string name, string title, Color accent, string buttonLabel, Action onTap)
     {
         var panel = Stretch(canvas, name);
         Image(panel, Palette.PanelDim).isDimming = true;
@@ -118,21 +139,31 @@ public sealed class ArenaInterface
         Image(card, Palette.Card, 28).shadow = true;
         // Top to bottom: title, caption, shop heading, the three upgrade tiles, then the tap control,
         // each in its own band so long captions or prices never run into the next.
-        Text(card, "Title", title, 40, accent, Top, new Vector2(420, 60), new Vector2(0, -36));
-        Text(card, "Caption", "", 30, Palette.Ink, Top, new Vector2(420, 50), new Vector2(0, -104));
+        var titleText = Text(card, "Title", title, 40, accent, Top, new Vector2(420, 60), new Vector2(0, -36));
+        var caption = Text(card, "Caption", "", 30, Palette.Ink, Top, new Vector2(420, 50), new Vector2(0, -104));
         Shop(card);
-        Button(card, "TapButton", buttonLabel, accent, Bottom, new Vector2(300, 76), new Vector2(0, 40), onTap);
+        var tap = Button(card, "TapButton", buttonLabel, accent, Bottom, new Vector2(300, 76), new Vector2(0, 40), onTap);
+        var parts = panel.AddComponent<OutcomePanel>(p => { p.card = card; p.title = titleText; p.caption = caption; p.tapButton = tap; });
         panel.SetActive(false);
-        return panel;
+        return parts;
     }
 }
 
-/// <summary>The interface pieces other components dress (score display, captions).</summary>
-public sealed record ArenaInterfaceParts(GameObject canvas, GameObject topBar, GameObject scoreBar, UIImage scoreFill,
-    UIText playerScore, UIText opponentScore, UIText scoreText, UIText coinText, UIManager ui);
-
-/// <summary>Lets later interface pieces attach to the arena's interface without this builder knowing them.</summary>
-public static class ArenaInterfaceHooks
+/// <summary>The interface pieces the dressing works on, held by reference as the builder made them.</summary>
+public sealed class ArenaInterfaceParts
 {
-    public static Action<ArenaInterfaceParts>? Attach;
+    public required GameObject canvas { get; init; }
+    public required HudLayout layout { get; init; }
+    public required UIManager ui { get; init; }
+    public required GameObject topBar { get; init; }
+    public required UIText levelLabel { get; init; }
+    public required GameObject scoreBar { get; init; }
+    public required UIImage scoreFill { get; init; }
+    public required UIText playerScore { get; init; }
+    public required UIText opponentScore { get; init; }
+    public required UIText scoreText { get; init; }
+    public required UIText coinText { get; init; }
+    public required OutcomePanel wonPanel { get; init; }
+    public required OutcomePanel lostPanel { get; init; }
+    public required OutcomePanel drawPanel { get; init; }
 }

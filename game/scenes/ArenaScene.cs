@@ -54,7 +54,7 @@ public sealed class ArenaScene
         holder.AddComponent<BoxHolderController>();
         var spawnerObject = new GameObject("BoxSpawner");
         spawnerObject.transform.SetParent(holder.transform, false);
-        spawnerObject.AddComponent<BoxSpawner>(sp => { sp.boxTemplate = rt.Templates.Find(ArenaTemplates.Box); sp.playArea = playArea; });
+        spawnerObject.AddComponent<BoxSpawner>(sp => { sp.boxTemplate = rt.Templates.Get(ArenaTemplates.Box); sp.playArea = playArea; });
 
         var light = BuildLight();
         // The theme painter starts after the spawner, so a fresh grid's theme index is the painter's draw.
@@ -69,9 +69,13 @@ public sealed class ArenaScene
         BuildPlayer(rt);
         BuildOpponent(rt);
 
-        BuildCamera();
+        var cameraFit = BuildCamera();
         BuildSound();
-        new ArenaInterface(_record).Build(rt);
+        var hud = new ArenaInterface(_record).Build(rt);
+        var popups = ArenaDressing.Dress(hud);
+        KeyboardDressing.Dress(hud, popups);
+        // The camera keeps the arena clear of the heads-up pieces wherever the layout puts them.
+        cameraFit.hud = hud.layout;
     }
 
     private GameObject BuildConfetti()
@@ -98,7 +102,9 @@ public sealed class ArenaScene
 
     private static (MeshRenderer ground, MeshRenderer floor) BuildGround()
     {
-        var ground = Visual("Ground", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0, -0.06f, 0), new Vector3(140f, 1f, 160f));
+        // Out past the camera's far plane on every side, so in any window shape the ground runs on to
+        // the horizon, where the fog has faded it into the sky's horizon colour.
+        var ground = Visual("Ground", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0, -0.06f, 0), new Vector3(600f, 1f, 600f));
         var floor = Visual("Floor", PrimitiveMesh.Cube, Palette.Floor, new Vector3(0, -0.05f, 0),
             new Vector3(ArenaLayout.HalfWidth * 2f, 0.1f, (ArenaLayout.ShooterZ + 3f) * 2f));
         // Lane marks every few units so motion reads at a glance.
@@ -174,7 +180,7 @@ public sealed class ArenaScene
         right.transform.position = new Vector3(ArenaLayout.WallX, 0, -ArenaLayout.ShooterZ);
         player.AddComponent<PlayerController>(pc =>
         {
-            pc.pusherTemplate = rt.Templates.Find(ArenaTemplates.PlayerPusher);
+            pc.pusherTemplate = rt.Templates.Get(ArenaTemplates.PlayerPusher);
             pc.shooterTransform = muzzle;
             pc.leftWall = left;
             pc.rightWall = right;
@@ -202,7 +208,7 @@ public sealed class ArenaScene
         muzzle.transform.localPosition = new Vector3(0, 0, 1.4f);
         opponent.AddComponent<OpponentController>(oc =>
         {
-            oc.pusherTemplate = rt.Templates.Find(ArenaTemplates.OpponentPusher);
+            oc.pusherTemplate = rt.Templates.Get(ArenaTemplates.OpponentPusher);
             oc.shooterTransform = muzzle;
         });
     }
@@ -224,15 +230,21 @@ public sealed class ArenaScene
         Piece("Barrel", PrimitiveMesh.Cylinder, colour, new Vector3(0, 0.75f, 0.8f), new Vector3(0.45f, 1.0f, 0.45f), Mathf.Euler(90f, 0, 0));
     }
 
-    private static GameObject BuildCamera()
+    private static CameraFit BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = Tags.MainCamera };
         go.transform.position = new Vector3(0, 41f, -31f);
         go.transform.LookAt(new Vector3(0, 0, 1.5f));
         go.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = Palette.Sky; c.horizonColor = Palette.Horizon; });
-        go.AddComponent<CameraFit>(f => { f.halfWidthToFit = 16.9f; f.fitPoint = new Vector3(0, 0, -15f); });
+        // The borders' outer edges and the shooters' domes must stay in view.
+        float halfWidth = ArenaLayout.HalfWidth + 0.8f, halfLength = ArenaLayout.ShooterZ + 3f;
+        var fit = go.AddComponent<CameraFit>(f =>
+        {
+            f.arenaMin = new Vector3(-halfWidth, 0f, -halfLength);
+            f.arenaMax = new Vector3(halfWidth, 1.2f, halfLength);
+        });
         go.AddComponent<CameraFollow>();
-        return go;
+        return fit;
     }
 
     private static Light BuildLight()

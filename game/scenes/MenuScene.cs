@@ -19,28 +19,6 @@ public sealed class MenuScene
     private readonly GameSettings _record;
     public MenuScene(GameSettings record) { _record = record; }
 
-    /// <summary>Registers this screen as the game's scene 2.</summary>
-    private static readonly object InstallGate = new();
-
-    public static void Install()
-    {
-        // Only ever added, never taken out and put back: a game starting on another thread meanwhile
-        // must not find the hook missing.
-        lock (InstallGate)
-            if (GameAppScenes.RegisterExtra?.GetInvocationList().Contains((Action<Runtime, GameOptions>)Register) != true)
-                GameAppScenes.RegisterExtra += Register;
-    }
-
-    private static void Register(Runtime rt, GameOptions options)
-    {
-        if (rt.Scenes.sceneCount != GameApp.MenuScene)
-        {
-            rt.Log.Error($"The name-entry screen must be scene {GameApp.MenuScene}; the build already has {rt.Scenes.sceneCount}.");
-            return;
-        }
-        rt.Scenes.Register(new MenuScene(options.record).Build);
-    }
-
     public void Build(Runtime rt)
     {
         // The record must be reachable even when this screen is the first one loaded.
@@ -48,7 +26,9 @@ public sealed class MenuScene
 
         var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         cameraObject.transform.position = new Vector3(0f, 0.6f, -4.5f);
-        cameraObject.transform.LookAt(new Vector3(0f, -2.2f, 2.4f));
+        // Tilted so the horizon crosses a quarter of the way down: the title sits in the sky above it
+        // and the form on the ground below, in a window of any shape (the view's height is fixed).
+        cameraObject.transform.LookAt(new Vector3(0f, -1.26f, 2.4f));
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = Palette.Sky; c.horizonColor = Palette.Horizon; });
 
         var light = new GameObject("Directional Light");
@@ -57,15 +37,15 @@ public sealed class MenuScene
 
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0f, -2.5f, 3f);
-        // Wide enough to reach the horizon, so the sky meets the ground softly behind the form.
-        ground.transform.localScale = new Vector3(160f, 1f, 160f);
+        // Out past the camera's far plane, so the fog fades it into the horizon colour the sky ends in.
+        ground.transform.localScale = new Vector3(600f, 1f, 600f);
         ground.AddComponent<MeshRenderer>(r => { r.With(PrimitiveMesh.Plane, Palette.Mat("Ground", Palette.Ground, 0.05f)); r.castShadows = false; });
 
         var holder = BuildDummies();
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>(c => c.referenceResolution = new Vector2(540, 960));
-        Text(canvas, "Title", "TUGBOX", 84, Palette.Ink, Top, new Vector2(460, 110), new Vector2(0, -120));
+        Text(canvas, "Title", "TUGBOX", 84, Palette.Ink, Top, new Vector2(460, 110), new Vector2(0, -48));
         Text(canvas, "Prompt", "What should we call you?", 28, Palette.Ink, Centre, new Vector2(460, 44), new Vector2(0, 190), bold: false);
 
         var fieldObject = Rect(canvas, "NameField", Centre, new Vector2(400, 72), new Vector2(0, 120));

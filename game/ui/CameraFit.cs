@@ -4,51 +4,94 @@ using Tugbox.Engine;
 namespace Tugbox.Game;
 
 /// <summary>
-/// Fits the view to the window: keeps the arena's whole width in view on narrow (portrait)
-/// windows by widening the field of view, and on wide (landscape) ones keeps its whole length,
-/// from the opponent's shooter to the player's, between the score bar and the bottom edge.
+/// Fits the view to the window: whatever its shape, the whole arena shows as large as it can, inside
+/// the window and clear of the heads-up pieces, by tilting the camera a little from its designed
+/// direction, choosing the field of view and centring the picture in the free space. It fits again whenever the window or the layout changes.
 /// </summary>
 public sealed class CameraFit : Component
 {
-    /// <summary>The field of view designed for a tall phone-like window.</summary>
-    public float designFieldOfView = 50f;
-    /// <summary>Half the width that must stay visible at the near end of the arena.</summary>
-    public float halfWidthToFit = 17.5f;
-    /// <summary>The point across which the width must fit.</summary>
-    public Vector3 fitPoint = new(0, 0, -16f);
-    /// <summary>The far end that must stay below the score bar, and the near end above the bottom edge.</summary>
-    public Vector3 farPoint = new(0, 0, 22f);
-    public Vector3 nearPoint = new(0, 0, -23f);
-    /// <summary>Parts of the half-height above and below the centre the ends may use.</summary>
-    public float topShare = 0.5f;
-    public float bottomShare = 0.97f;
+    /// <summary>Corners of the box (world units) that must stay in view.</summary>
+    public Vector3 arenaMin = new(-17f, 0f, -22f);
+    public Vector3 arenaMax = new(17f, 1.2f, 22f);
+    /// <summary>Share of the window kept clear along its edges and around the heads-up pieces.</summary>
+    public float margin = 0.015f;
+    /// <summary>The layout whose pieces the arena must not sit under; none keeps only the window's edges.</summary>
+    public HudLayout? hud;
 
     private Camera? _camera;
+    private Vector3 _eye;
+    private Quaternion _design;
+    private int _width, _height, _hudVersion = -1;
+    private readonly List<(Vector2 min, Vector2 max)> _obstacles = new();
+
+    /// <summary>How far the start may raise or lower the camera round the arena to suit the window, in degrees.</summary>
+    public float raiseUpTo = 24f;
+    public float lowerUpTo = 6f;
 
     protected override void Start()
     {
-        _camera = GetComponent<Camera>();
-        if (_camera != null) designFieldOfView = _camera.fieldOfView;
+        _camera = GetComponent<Camera>() ?? throw new InvalidOperationException("CameraFit needs a camera on the same object.");
+        hud?.Apply();
+        PlaceForWindow();
+        // The rest place and the designed direction; shakes move the camera but never the fit.
+        _eye = transform.position;
+        _design = transform.rotation;
         Fit();
     }
 
-    protected override void LateUpdate() => Fit();
-
-    private void Fit()
+    /// <summary>
+    /// Before the camera's rest place is taken (the follow component takes it at its own start, which
+    /// comes after this one), swings the camera round the arena's middle, higher or lower than designed,
+    /// to where the arena covers most of this window: a tall window gets a steeper look that uses its
+    /// height, a wide one a flatter one. Later resizes only tilt, zoom and centre.
+    /// </summary>
+    private void PlaceForWindow()
     {
-        if (_camera == null) return;
-        float distance = Vector3.Distance(transform.position, fitPoint);
-        float needHalfH = MathF.Atan(halfWidthToFit / Math.Max(distance, 1e-3f));
-        float vertical = 2f * MathF.Atan(MathF.Tan(needHalfH) / Math.Max(_camera.aspect, 1e-3f)) * Mathf.Rad2Deg;
-        float length = 2f * MathF.Atan(Math.Max(Slope(farPoint) / topShare, -Slope(nearPoint) / bottomShare)) * Mathf.Rad2Deg;
-        _camera.fieldOfView = Math.Clamp(Math.Max(designFieldOfView, Math.Max(vertical, length)), 20f, 110f);
+        var screen = gameObject.runtime.Screen;
+        if (hud != null) hud.Obstacles(_obstacles); else _obstacles.Clear();
+        var centre = (arenaMin + arenaMax) * 0.5f;
+        centre.Y = arenaMin.Y;
+        var offset = transform.position - centre;
+        float radius = offset.Length();
+        float designElevation = MathF.Asin(Math.Clamp(offset.Y / Math.Max(radius, 1e-3f), -1f, 1f));
+        float yaw = MathF.Atan2(offset.X, offset.Z);
+        var right = transform.right;
+        var designRotation = transform.rotation;
+        Vector3 bestEye = transform.position;
+        Quaternion bestRotation = designRotation;
+        float bestShare = -1f;
+        for (float degrees = -lowerUpTo; degrees <= raiseUpTo + 1e-3f; degrees += 2f)
+        {
+            float e = designElevation + degrees * Mathf.Deg2Rad;
+            if (e <= 0.05f || e >= 1.5f) continue;
+            var eye = centre + new Vector3(MathF.Sin(yaw) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(yaw) * MathF.Cos(e)) * radius;
+            // The designed direction swings with the camera, so it keeps looking at the same part of the arena.
+            var rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(right, degrees * Mathf.Deg2Rad) * designRotation);
+            var view = ViewFit.Solve(eye, rotation, screen.aspect, arenaMin, arenaMax, _obstacles, margin);
+            float share = ViewFit.FloorShare(view, eye, screen.aspect, arenaMin, arenaMax);
+            if (share > bestShare) { bestShare = share; bestEye = eye; bestRotation = rotation; }
+        }
+        transform.position = bestEye;
+        transform.rotation = bestRotation;
     }
 
-    /// <summary>Tangent of a point's angle above the view's centre line (negative below it).</summary>
-    private float Slope(Vector3 point)
+    protected override void LateUpdate()
     {
-        var d = point - transform.position;
-        float ahead = Vector3.Dot(d, transform.forward);
-        return ahead > 1e-3f ? Vector3.Dot(d, transform.up) / ahead : 0f;
+        var screen = gameObject.runtime.Screen;
+        int version = hud != null ? hud.version : 0;
+        if (screen.width != _width || screen.height != _height || version != _hudVersion) Fit();
+    }
+
+    public void Fit()
+    {
+        if (_camera == null) return;
+        var screen = gameObject.runtime.Screen;
+        _width = screen.width; _height = screen.height;
+        _hudVersion = hud != null ? hud.version : 0;
+        if (hud != null) hud.Obstacles(_obstacles); else _obstacles.Clear();
+        var result = ViewFit.Solve(_eye, _design, screen.aspect, arenaMin, arenaMax, _obstacles, margin);
+        transform.rotation = result.rotation;
+        _camera.fieldOfView = result.fieldOfView;
+        _camera.lensShift = result.lensShift;
     }
 }

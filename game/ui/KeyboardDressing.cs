@@ -14,18 +14,8 @@ public static class KeyboardDressing
     public const string KeyLine = "Hold SPACE to fire pushers, \u2190 \u2192 or A D\nto slide. Push the boxes into the red zone!";
     public const string PadLine = "Hold A or the right trigger to fire,\nthe stick or d-pad slides. Push to the red zone!";
 
-    private static readonly object InstallGate = new();
-
-    public static void Install()
-    {
-        // Only ever added, never taken out and put back: a game starting on another thread meanwhile
-        // must not find the hook missing.
-        lock (InstallGate)
-            if (ArenaInterfaceHooks.Attach?.GetInvocationList().Contains((Action<ArenaInterfaceParts>)Dress) != true)
-                ArenaInterfaceHooks.Attach += Dress;
-    }
-
-    public static void Dress(ArenaInterfaceParts parts)
+    /// <summary>Dresses one arena's interface and pop-ups; the arena's builder calls it after the main dressing.</summary>
+    public static void Dress(ArenaInterfaceParts parts, ArenaPopups popups)
     {
         // The score bar's opponent half takes the side's colour of the palette in use.
         if (PlayerOptions.colourBlind)
@@ -33,40 +23,40 @@ public static class KeyboardDressing
             var bar = parts.scoreBar.GetComponent<UIImage>();
             if (bar != null) bar.color = SidePalette.OpponentZonePaint;
         }
-        FocusPanel(parts.ui.levelCompletePanel);
-        FocusPanel(parts.ui.levelFailedPanel);
-        FocusPanel(parts.ui.levelDrawPanel);
-        var canvas = parts.canvas.transform;
-        DressPopup(canvas.Find("TutorialPopup")?.gameObject, tutorial: true);
-        DressPopup(canvas.Find("UpgradePopup")?.gameObject, tutorial: false);
+        FocusPanel(parts.wonPanel);
+        FocusPanel(parts.lostPanel);
+        FocusPanel(parts.drawPanel);
+        DressPopup(popups.tutorial, tutorial: true);
+        DressPopup(popups.upgrades, tutorial: false);
     }
 
-    private static void FocusPanel(GameObject? panel)
+    private static void FocusPanel(OutcomePanel panel)
     {
-        if (panel == null) return;
-        var tap = panel.transform.Find("Card")?.Find("TapButton")?.gameObject.GetComponent<UIButton>();
-        panel.AddComponent<UIFocusGroup>(g => g.firstFocus = tap);
+        var tap = panel.TapButton;
+        panel.gameObject.AddComponent<UIFocusGroup>(g => g.firstFocus = tap);
     }
 
-    private static void DressPopup(GameObject? popup, bool tutorial)
+    private static void DressPopup(HintPopup popup, bool tutorial)
     {
-        var controller = popup?.GetComponent<PopupController>();
-        if (popup == null || controller == null) return;
+        var controller = popup.GetComponent<PopupController>()
+            ?? throw new InvalidOperationException($"The pop-up \"{popup.gameObject.name}\" has no pop-up controller.");
         // Nothing is focused at first, so Space, Enter or A start the match; the arrows reach its buttons.
-        popup.AddComponent<UIFocusGroup>(g => { g.focusOnOpen = false; g.onSubmitNothing = controller.Dismiss; });
-        popup.transform.Find("HintPill")?.Find("Hint")?.gameObject.AddComponent<DeviceHint>(h =>
+        popup.gameObject.AddComponent<UIFocusGroup>(g => { g.focusOnOpen = false; g.onSubmitNothing = controller.Dismiss; });
+        Required(popup.hint, popup, "hint line").gameObject.AddComponent<DeviceHint>(h =>
         {
             h.keyboardText = SpaceHint; h.padText = PadHint;
         });
         if (!tutorial) return;
-        var card = popup.transform.Find("Card");
-        card?.Find("Hand")?.gameObject.AddComponent<DeviceHint>(h =>
+        Required(popup.hand, popup, "hand picture").AddComponent<DeviceHint>(h =>
         {
             h.keyboardSprite = new Sprite("key_space"); h.padSprite = new Sprite("pad_a");
         });
-        card?.Find("Line")?.gameObject.AddComponent<DeviceHint>(h =>
+        Required(popup.line, popup, "controls line").gameObject.AddComponent<DeviceHint>(h =>
         {
             h.keyboardText = KeyLine; h.padText = PadLine;
         });
     }
+
+    private static T Required<T>(T? piece, HintPopup popup, string what) where T : class =>
+        piece ?? throw new InvalidOperationException($"The pop-up \"{popup.gameObject.name}\" was built without its {what}.");
 }

@@ -11,16 +11,19 @@ public class RenderMathTests
     private static Vector4 Clip(Vector3 world, Matrix4x4 view, Matrix4x4 proj) => Vector4.Transform(new Vector4(world, 1f), view * proj);
 
     [Theory]
-    [InlineData(0f, 14f, -6f, 0f, 0f, 8f, 1.5f, 0.3f, 4f)]
-    [InlineData(3f, 2f, 1f, -1f, 0.5f, 6f, -2f, 1f, 5f)]
-    [InlineData(-4f, 8f, 10f, 0f, 0f, 0f, 0.5f, 0f, 1f)]
-    public void Drawn_position_matches_the_engine_cameras_projection(float cx, float cy, float cz, float tx, float ty, float tz, float px, float py, float pz)
+    [InlineData(0f, 14f, -6f, 0f, 0f, 8f, 1.5f, 0.3f, 4f, 0f, 0f)]
+    [InlineData(3f, 2f, 1f, -1f, 0.5f, 6f, -2f, 1f, 5f, 0f, 0f)]
+    [InlineData(-4f, 8f, 10f, 0f, 0f, 0f, 0.5f, 0f, 1f, 0f, 0f)]
+    [InlineData(0f, 14f, -6f, 0f, 0f, 8f, 1.5f, 0.3f, 4f, 0.1f, -0.25f)] // an off-centre lens
+    public void Drawn_position_matches_the_engine_cameras_projection(float cx, float cy, float cz, float tx, float ty, float tz, float px, float py, float pz,
+        float shiftX, float shiftY)
     {
         using var rt = new Runtime(1);
         rt.Screen.width = 540; rt.Screen.height = 960;
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(cx, cy, cz);
         cam.transform.LookAt(new Vector3(tx, ty, tz));
+        cam.lensShift = new Vector2(shiftX, shiftY);
         var (view, proj) = RenderMath.CameraMatrices(cam, rt.Screen.aspect);
 
         var point = new Vector3(px, py, pz);
@@ -32,6 +35,28 @@ public class RenderMathTests
         Assert.Equal(screen.X, (clip.X / clip.W + 1f) * 0.5f * 540f, 2);
         Assert.Equal(screen.Y, (clip.Y / clip.W + 1f) * 0.5f * 960f, 2);
         Assert.Equal(screen.Z, clip.W, 3);
+        // And a click on that pixel points back at the point.
+        var ray = cam.ScreenPointToRay(screen with { Z = 0 });
+        Approx.Near(point, ray.GetPoint(Vector3.Distance(cam.transform.position, point)), 1e-3f);
+        // The engine's own matrices agree with the picture.
+        var own = Vector4.Transform(new Vector4(point, 1f), cam.ViewMatrix() * cam.ProjectionMatrix());
+        Assert.Equal(clip.Y / clip.W, own.Y / own.W, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 480f)]    // looking level: the horizon halves the screen
+    [InlineData(30f, 0f, 0f)]     // tilted down by half the view: the horizon on the top edge
+    [InlineData(-30f, 0f, 960f)]  // tilted up by half the view: on the bottom edge, all sky
+    [InlineData(0f, 0.5f, 240f)]  // a lens shifted up by a quarter screen carries the horizon with it
+    public void The_horizon_line_sits_where_the_camera_sees_the_level(float pitchDown, float shiftY, float expectedFromTop)
+    {
+        using var rt = new Runtime(1);
+        rt.Screen.width = 540; rt.Screen.height = 960;
+        var cam = new GameObject("cam").AddComponent<Camera>(c => c.fieldOfView = 60f);
+        cam.transform.position = new Vector3(0, 5, 0);
+        cam.transform.rotation = Mathf.Euler(pitchDown, 0, 0);
+        cam.lensShift = new Vector2(0, shiftY);
+        Assert.Equal(expectedFromTop, RenderMath.HorizonY(cam, 960), 1);
     }
 
     [Fact]

@@ -36,26 +36,6 @@ public class ArenaInterfaceWiringTests : IDisposable
         Assert.Equal("47", counter.text);
     }
 
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    [InlineData(360, 480)]
-    public void The_whole_arena_stays_in_view_below_the_score_bar(int width, int height)
-    {
-        var (rt, host) = Arena(width, height);
-        using var _ = rt;
-        host.Step();
-        var cam = Camera.main!;
-        foreach (float x in new[] { -ArenaLayout.WallX, ArenaLayout.WallX })
-        foreach (float z in new[] { -21f, 21f }) // the arena's end borders
-        {
-            var p = cam.WorldToScreenPoint(new Vector3(x, 0f, z));
-            Assert.True(p.X >= 0f && p.X <= width, $"({x}, {z}) at x {p.X} of {width} (fov {cam.fieldOfView}, aspect {cam.aspect})");
-            // Screen y runs up from the bottom; the top quarter belongs to the score bar.
-            Assert.True(p.Y >= 0f && p.Y <= height * 0.75f, $"({x}, {z}) at y {p.Y} of {height} fov {cam.fieldOfView} aspect {cam.aspect} pos {cam.transform.position} fwd {cam.transform.forward}");
-        }
-    }
-
     [Fact]
     public void Upgrade_buttons_dim_while_the_purse_is_short()
     {

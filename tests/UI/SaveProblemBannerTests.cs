@@ -19,7 +19,6 @@ public sealed class SaveProblemBannerTests : IDisposable
     [Fact]
     public void A_read_only_folder_shows_the_banner_on_the_menu_and_the_arena()
     {
-        MenuScene.Install();
         using (var first = _game.NewGame(1)) Prefs.SetInt("coins", 30);
         using (new Unwritable(_game.dir))
         {

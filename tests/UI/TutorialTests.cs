@@ -87,18 +87,12 @@ public sealed class TutorialTests : IDisposable
     {
         Level(1);
         Assert.Same(_tutorial, ArenaDressing.FindOpenPopup(w.rt));
-        var saved = BotHooks.FindOpenPopup;
-        BotHooks.FindOpenPopup = ArenaDressing.FindOpenPopup;
-        try
+        var bot = new PlayerBot(BotKind.idle);
+        for (int i = 0; i < 120 && Blocked; i++)
         {
-            var bot = new PlayerBot(BotKind.idle);
-            for (int i = 0; i < 120 && Blocked; i++)
-            {
-                bot.BeforeFrame(w.rt);
-                w.host.Step();
-            }
+            bot.BeforeFrame(w.rt);
+            w.host.Step();
         }
-        finally { BotHooks.FindOpenPopup = saved; }
         Assert.False(Blocked);
         Assert.Null(ArenaDressing.FindOpenPopup(w.rt));
     }
