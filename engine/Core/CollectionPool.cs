@@ -9,7 +9,7 @@ namespace Tugbox.Engine;
 public static class CollectionPool<T>
 {
     /// <summary>Collections kept at most; beyond this a returned one is left to the collector.</summary>
-    public const int MaxKept = 4096;
+    public const int MaxKept = 1024;
 
     /// <summary>
     /// Room kept in a collection at most. One that grew past it (a unit in the thick of a crush once) is left

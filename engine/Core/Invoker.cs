@@ -28,6 +28,8 @@ public sealed class Invoker
     private readonly List<Call> _calls = new();
     private readonly List<Call> _due = new();
     private readonly Stack<Call> _free = new();
+    /// <summary>Spent call records kept for reuse at most.</summary>
+    public const int MaxFree = 1024;
     private long _seq;
 
     internal Invoker(Runtime runtime) { _runtime = runtime; }
@@ -124,7 +126,13 @@ public sealed class Invoker
         for (int r = 0; r < _calls.Count; r++)
         {
             var c = _calls[r];
-            if (c.cancelled || !c.target.IsAlive()) { c.target = null!; _free.Push(c); continue; }
+            if (c.cancelled || !c.target.IsAlive())
+            {
+                c.target = null!;
+                // A level left cancels a crowd's calls at once: keep a few for reuse, not the largest crowd's worth.
+                if (_free.Count < MaxFree) _free.Push(c);
+                continue;
+            }
             _calls[w++] = c;
         }
         if (w < _calls.Count) _calls.RemoveRange(w, _calls.Count - w);

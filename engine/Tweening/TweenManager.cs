@@ -131,6 +131,11 @@ public sealed class TweenManager
         if (core.state == TweenState.Free) return;
         if (core.kind == TweenKind.Sequence) core.ReleaseChildren(this);
         core.Reset();
-        _free.Push(core);
+        // The crowd's tweens all end at once when a level is left; keeping every one of them would hold
+        // the largest crowd's worth for the rest of the session.
+        if (_free.Count < MaxFree) _free.Push(core);
     }
+
+    /// <summary>Finished tweens kept for reuse at most.</summary>
+    public const int MaxFree = 1024;
 }
