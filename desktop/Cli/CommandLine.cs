@@ -137,6 +137,7 @@ public sealed class CommandLine
         if (cl.seeds != null && cl.kind != CommandKind.Sim) return "--seeds is an option of tugbox sim only";
         if (cl.jobsGiven && cl.seeds == null) return "--jobs needs --seeds A-B";
         if (cl.seeds != null && cl.seedGiven) return "--seed and --seeds cannot be given together";
+        if (cl.seeds != null && cl.reportFrom.Count > 0) return "--from draws recorded runs; it plays no seeds";
         return null;
     }
 

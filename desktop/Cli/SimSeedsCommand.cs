@@ -17,9 +17,11 @@ public static class SimSeedsCommand
         var seeds = cl.seeds!.Value;
         // A stopped run takes its seeds' runs with it.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => KillLiveChildren();
-        var failed = SimSeeds.Run(seeds, cl.jobs, (seed, emit) => PlayInChild(cl, seed, emit, stderr), stdout);
-        foreach (var (seed, reason) in failed) stderr.WriteLine($"tugbox: seed {seed}: {reason}");
-        return failed.Count == 0 ? 0 : 1;
+        var run = SimSeeds.Run(seeds, cl.jobs, (seed, emit) => PlayInChild(cl, seed, emit, stderr), stdout);
+        foreach (var (seed, reason) in run.failed) stderr.WriteLine($"tugbox: seed {seed}: {reason}");
+        // One balance picture of every seed's attempts, drawn here rather than by each seed's run.
+        if (cl.report != null) Report.BalanceReport.Draw(run.reports, cl.report);
+        return run.failed.Count == 0 ? 0 : 1;
     }
 
     private static string? PlayInChild(CommandLine cl, int seed, Action<string> emit, TextWriter stderr)
@@ -73,7 +75,7 @@ public static class SimSeedsCommand
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Program).Assembly.GetName().Name + ".dll"));
         for (int i = 0; i < args.Count; i++)
         {
-            if (args[i] is "--seeds" or "--jobs" or "--data-dir") { i++; continue; }
+            if (args[i] is "--seeds" or "--jobs" or "--data-dir" or "--report") { i++; continue; }
             start.ArgumentList.Add(args[i]);
         }
         foreach (var a in new[] { "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir })

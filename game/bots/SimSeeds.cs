@@ -30,6 +30,9 @@ public readonly record struct SeedRange(int first, int last)
     }
 }
 
+/// <summary>What a run over many seeds played: every attempt, and the seeds whose chain failed.</summary>
+public sealed record SeedsRun(IReadOnlyList<AttemptReport> reports, IReadOnlyList<(int seed, string reason)> failed);
+
 /// <summary>
 /// Balance runs over many seeds: one independent chain of attempts per seed, several at a time, with
 /// the output of every chain printed whole and in seed order, so a run on one worker and a run on
@@ -42,9 +45,9 @@ public static class SimSeeds
     /// <paramref name="jobs"/> at a time, and writes each seed's attempts tagged with its seed, then one
     /// summary of them all. <paramref name="playSeed"/> hands each attempt line of a single-seed run to
     /// its callback and returns null, or returns a one-line reason the chain failed.
-    /// Returns the seeds that failed, with their reasons, in seed order.
+    /// Returns every attempt read, and the seeds that failed with their reasons, in seed order.
     /// </summary>
-    public static List<(int seed, string reason)> Run(SeedRange seeds, int jobs,
+    public static SeedsRun Run(SeedRange seeds, int jobs,
         Func<int, Action<string>, string?> playSeed, TextWriter stdout)
     {
         var queues = new BlockingCollection<string>[seeds.count];
@@ -90,7 +93,7 @@ public static class SimSeeds
         foreach (var w in workers) w.Join();
         stdout.WriteLine(Summary(reports, seeds));
         stdout.Flush();
-        return failed;
+        return new SeedsRun(reports, failed);
     }
 
     private static AttemptReport? Read(string line)

@@ -18,15 +18,17 @@ public class SimSeedsProgramTests : IDisposable
     [Fact]
     public async Task ThreeWorkersPrintWhatOneDoesAndEachSeedAsItsOwnRun()
     {
+        // Each process measures its own heap after an attempt; everything played must agree.
         var one = await Tugbox(Play.Concat(new[] { "--seeds", "1-3", "--jobs", "1" }), "one");
         var three = Tugbox(Play.Concat(new[] { "--seeds", "1-3", "--jobs", "3" }), "three");
         var single = Tugbox(Play.Concat(new[] { "--seed", "2", "--data-dir", Path.Combine(_dir, "single") }), "single");
 
-        Assert.Equal(one, await three);
+        one = SimOutput.Played(one);
+        Assert.Equal(one, SimOutput.Played(await three));
         var lines = one.TrimEnd().Split('\n');
         Assert.Equal(7, lines.Length); // two attempts for each of three seeds, then the summary
         Assert.StartsWith("{\"summary\":true,\"seeds\":\"1-3\",\"attempts\":6,", lines[6]);
-        var ownRun = (await single).TrimEnd().Split('\n');
+        var ownRun = SimOutput.Played(await single).TrimEnd().Split('\n');
         Assert.Equal(ownRun[..2].Select(l => "{\"seed\":2," + l[1..]), lines[2..4]);
         // Each seed played in a temporary folder of its own, gone when its run ended.
         Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(_dir, "one")));

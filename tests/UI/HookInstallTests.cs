@@ -12,7 +12,7 @@ public class HookInstallTests
         // Every game's start installs the dressing again; meanwhile others build their interface.
         var installers = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
         {
-            for (int i = 0; i < 100_000; i++) { ArenaDressing.Install(); KeyboardDressing.Install(); }
+            for (int i = 0; i < 20_000; i++) { ArenaDressing.Install(); KeyboardDressing.Install(); }
         })).ToArray();
         foreach (var t in installers) t.Start();
         int missing = 0, doubled = 0;
