@@ -125,4 +125,25 @@ public class SimSeedsTests
         Assert.StartsWith("{\"seed\":4,", lines[1]);
         Assert.Contains("\"attempts\":2", lines[2]);
     }
+
+    [Fact]
+    public void AStoppedRunStartsNoFurtherSeedAndWritesNoSummary()
+    {
+        using var stop = new CancellationTokenSource();
+        var started = new System.Collections.Concurrent.ConcurrentBag<int>();
+        string? Play(int seed, Action<string> emit)
+        {
+            started.Add(seed);
+            emit(Attempt(1, "won", 1));
+            if (seed == 2) stop.Cancel();
+            return null;
+        }
+        var output = new StringWriter();
+        var run = SimSeeds.Run(new SeedRange(1, 6), 1, Play, output, stop.Token);
+
+        Assert.True(run.stopped);
+        Assert.Equal(new[] { 1, 2 }, started.OrderBy(s => s));
+        Assert.DoesNotContain("summary", output.ToString());
+        Assert.Equal(2, output.ToString().TrimEnd().Split('\n').Length); // what the seeds played is still shown
+    }
 }
