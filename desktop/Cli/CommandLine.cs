@@ -160,6 +160,7 @@ public sealed class CommandLine
         if (cl.kind is CommandKind.Help or CommandKind.Version) return null;
         if (cl.jobsGiven && cl.seeds == null) return "--jobs needs --seeds A-B";
         if (cl.seeds != null && cl.seedGiven) return "--seed and --seeds cannot be given together";
+        if (cl.seeds != null && cl.reportFrom.Count > 0) return "--from draws recorded runs; it plays no seeds";
         return null;
     }
 

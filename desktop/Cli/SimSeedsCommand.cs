@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tugbox.Game;
 
 namespace Tugbox.Desktop.Cli;
@@ -15,21 +16,42 @@ public static class SimSeedsCommand
     public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
         var seeds = cl.seeds!.Value;
-        // A stopped run takes its seeds' runs with it.
+        // A stopped run takes its seeds' runs with it: Ctrl+C ends with 130, SIGTERM cleanly with 0,
+        // once the runs under way are gone and their folders removed.
+        using var stop = new CancellationTokenSource();
+        int stoppedCode = 0;
+        void Stop(PosixSignalContext ctx)
+        {
+            ctx.Cancel = true;
+            stoppedCode = ctx.Signal == PosixSignal.SIGINT ? 130 : 0;
+            stop.Cancel();
+            KillLiveChildren();
+        }
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => KillLiveChildren();
-        var failed = SimSeeds.Run(seeds, cl.jobs, (seed, emit) => PlayInChild(cl, seed, emit, stderr), stdout);
-        foreach (var (seed, reason) in failed) stderr.WriteLine($"tugbox: seed {seed}: {reason}");
-        return failed.Count == 0 ? 0 : 1;
+
+        var run = SimSeeds.Run(seeds, cl.jobs, (seed, emit) => PlayInChild(cl, seed, emit, stderr, stop.Token), stdout, stop.Token);
+        if (run.stopped) return stoppedCode;
+        foreach (var (seed, reason) in run.failed) stderr.WriteLine($"tugbox: seed {seed}: {reason}");
+        // One balance picture of every seed's attempts, drawn here rather than by each seed's run.
+        if (cl.report != null) Report.BalanceReport.Draw(run.reports, cl.report);
+        return run.failed.Count == 0 ? 0 : 1;
     }
 
-    private static string? PlayInChild(CommandLine cl, int seed, Action<string> emit, TextWriter stderr)
+    private static string? PlayInChild(CommandLine cl, int seed, Action<string> emit, TextWriter stderr, CancellationToken stop)
     {
         string dir = SeedFolder(cl, seed, out bool temporary);
         try
         {
             using var child = Process.Start(ChildStart(cl.args, seed, dir))
                 ?? throw new InvalidOperationException("the sim could not be started");
-            lock (Live) Live.Add(child);
+            lock (Live)
+            {
+                Live.Add(child);
+                // Started just as the run was stopped: it goes at once.
+                if (stop.IsCancellationRequested) KillQuietly(child);
+            }
             try
             {
                 string? lastError = null;
@@ -56,8 +78,14 @@ public static class SimSeedsCommand
     private static void KillLiveChildren()
     {
         lock (Live)
-            foreach (var p in Live)
-                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } catch (System.ComponentModel.Win32Exception) { }
+            foreach (var p in Live) KillQuietly(p);
+    }
+
+    private static void KillQuietly(Process p)
+    {
+        try { p.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { } // already gone
+        catch (System.ComponentModel.Win32Exception) { }
     }
 
     /// <summary>This program again, with the sim's own options, one seed and that seed's data folder.</summary>
@@ -73,7 +101,7 @@ public static class SimSeedsCommand
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Program).Assembly.GetName().Name + ".dll"));
         for (int i = 0; i < args.Count; i++)
         {
-            if (args[i] is "--seeds" or "--jobs" or "--data-dir") { i++; continue; }
+            if (args[i] is "--seeds" or "--jobs" or "--data-dir" or "--report") { i++; continue; }
             start.ArgumentList.Add(args[i]);
         }
         foreach (var a in new[] { "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir })

@@ -30,6 +30,9 @@ public readonly record struct SeedRange(int first, int last)
     }
 }
 
+/// <summary>What a run over many seeds played: every attempt, and the seeds whose chain failed.</summary>
+public sealed record SeedsRun(IReadOnlyList<AttemptReport> reports, IReadOnlyList<(int seed, string reason)> failed, bool stopped);
+
 /// <summary>
 /// Balance runs over many seeds: one independent chain of attempts per seed, several at a time, with
 /// the output of every chain printed whole and in seed order, so a run on one worker and a run on
@@ -42,10 +45,12 @@ public static class SimSeeds
     /// <paramref name="jobs"/> at a time, and writes each seed's attempts tagged with its seed, then one
     /// summary of them all. <paramref name="playSeed"/> hands each attempt line of a single-seed run to
     /// its callback and returns null, or returns a one-line reason the chain failed.
-    /// Returns the seeds that failed, with their reasons, in seed order.
+    /// Returns every attempt read, and the seeds that failed with their reasons, in seed order.
+    /// Once <paramref name="stop"/> is set no further seed starts, the seeds under way are left to
+    /// <paramref name="playSeed"/> to end, and no summary is written.
     /// </summary>
-    public static List<(int seed, string reason)> Run(SeedRange seeds, int jobs,
-        Func<int, Action<string>, string?> playSeed, TextWriter stdout)
+    public static SeedsRun Run(SeedRange seeds, int jobs,
+        Func<int, Action<string>, string?> playSeed, TextWriter stdout, CancellationToken stop = default)
     {
         var queues = new BlockingCollection<string>[seeds.count];
         var failures = new string?[seeds.count];
@@ -56,7 +61,7 @@ public static class SimSeeds
             for (int i; (i = Interlocked.Increment(ref next)) < queues.Length;)
             {
                 var queue = queues[i];
-                try { failures[i] = playSeed(seeds.first + i, queue.Add); }
+                try { if (!stop.IsCancellationRequested) failures[i] = playSeed(seeds.first + i, queue.Add); }
                 catch (Exception e) { failures[i] = e.Message; }
                 finally { queue.CompleteAdding(); }
             }
@@ -64,7 +69,7 @@ public static class SimSeeds
         var workers = new Thread[Math.Clamp(jobs, 1, seeds.count)];
         for (int w = 0; w < workers.Length; w++)
         {
-            // Scene building recurses through object trees: give each game the stack a main thread has.
+            // A seed may be played on its worker: give it the stack a main thread has.
             workers[w] = new Thread(Worker, 16 << 20) { IsBackground = true, Name = "sim seeds " + w };
             workers[w].Start();
         }
@@ -76,7 +81,8 @@ public static class SimSeeds
         {
             int seed = seeds.first + i;
             string? unreadable = null;
-            foreach (var line in queues[i].GetConsumingEnumerable())
+            // Every queue is completed by its worker, stopped or not: what a seed printed is still shown.
+            foreach (var line in queues[i].GetConsumingEnumerable(CancellationToken.None))
             {
                 var report = Read(line);
                 if (report == null) { unreadable ??= "printed a line that is not an attempt: " + line; continue; }
@@ -88,9 +94,10 @@ public static class SimSeeds
             else if (unreadable != null) failed.Add((seed, unreadable));
         }
         foreach (var w in workers) w.Join();
+        if (stop.IsCancellationRequested) return new SeedsRun(reports, failed, stopped: true);
         stdout.WriteLine(Summary(reports, seeds));
         stdout.Flush();
-        return failed;
+        return new SeedsRun(reports, failed, stopped: false);
     }
 
     private static AttemptReport? Read(string line)

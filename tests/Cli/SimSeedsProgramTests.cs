@@ -33,8 +33,43 @@ public class SimSeedsProgramTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(_dir, "three")));
     }
 
+    [Fact]
+    public async Task ATerminatedRunEndsItsSeedsRunsCleanlyWithoutASummary()
+    {
+        var start = Start(new[] { "sim", "--levels", "12", "--seeds", "1-3", "--jobs", "2" }, "stopped");
+        using var p = Process.Start(start)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        // Stopped once the first attempt is in: two seeds' runs are under way.
+        var first = await p.StandardOutput.ReadLineAsync();
+        Assert.StartsWith("{\"seed\":1,", first);
+        using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+            await kill.WaitForExitAsync();
+        var rest = await p.StandardOutput.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await p.WaitForExitAsync(limit.Token);
+
+        Assert.True(p.ExitCode == 0, $"tugbox exited {p.ExitCode}: {await errors}");
+        Assert.DoesNotContain("\"summary\"", rest);
+        Assert.DoesNotContain("\"seed\":3,", rest); // the third seed never started
+        // The seeds' folders went with their runs (the runtime's own debugging pipes of a killed
+        // process stay behind in the temporary folder; they are not the game's).
+        Assert.Empty(Directory.GetDirectories(Path.Combine(_dir, "stopped"), "tugbox-sim-*"));
+    }
+
     /// <summary>Runs the program with its temporary folder under this test's own; returns its output.</summary>
     private async Task<string> Tugbox(IEnumerable<string> args, string tempName)
+    {
+        using var p = Process.Start(Start(args, tempName))!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        await p.WaitForExitAsync(limit.Token);
+        Assert.True(p.ExitCode == 0, $"tugbox exited {p.ExitCode}: {await errors}");
+        // The heap after each level is a measurement of the process, not part of the play.
+        return SimOutput.Played(await output);
+    }
+
+    private ProcessStartInfo Start(IEnumerable<string> args, string tempName)
     {
         var temp = Path.Combine(_dir, tempName);
         Directory.CreateDirectory(temp);
@@ -48,13 +83,6 @@ public class SimSeedsProgramTests : IDisposable
         start.Environment["TUGBOX_DATA_DIR"] = temp + "-data"; // never the player's own folder
         start.ArgumentList.Add(typeof(Tugbox.Desktop.Program).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-        await p.WaitForExitAsync(limit.Token);
-        Assert.True(p.ExitCode == 0, $"tugbox exited {p.ExitCode}: {await errors}");
-        // The heap after each level is a measurement of the process, not part of the play.
-        return SimOutput.Played(await output);
+        return start;
     }
 }

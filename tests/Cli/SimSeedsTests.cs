@@ -38,6 +38,7 @@ public class SimSeedsTests
     [InlineData(new[] { "bench", "--seeds", "1-4" }, "bench does not take --seeds")]
     [InlineData(new[] { "sim", "--seeds", "1-4", "--jobs", "0" }, "--jobs must be from 1 to 1024")]
     [InlineData(new[] { "sim", "--seeds", "4-1" }, "lower seed to the higher")]
+    [InlineData(new[] { "sim", "--seeds", "1-4", "--report", "a.png", "--from", "run.jsonl" }, "plays no seeds")]
     public void SeedsAndJobsBelongToSim(string[] args, string? fragment)
     {
         var cl = CommandLine.Parse(args, out var error);
@@ -54,7 +55,7 @@ public class SimSeedsTests
     [Fact]
     public void EachSeedRunsItsOwnSimWithOnlyItsSeedAndFolder()
     {
-        var args = new[] { "sim", "--levels", "2", "--seeds", "3-5", "--data-dir", "/somewhere", "--jobs", "4", "--bot", "idle" };
+        var args = new[] { "sim", "--levels", "2", "--seeds", "3-5", "--data-dir", "/somewhere", "--jobs", "4", "--bot", "idle", "--report", "all.png" };
         var start = SimSeedsCommand.ChildStart(args, 4, "/tmp/seed-4");
         var given = start.ArgumentList.SkipWhile(a => a != "sim").ToArray();
         Assert.Equal(new[] { "sim", "--levels", "2", "--bot", "idle", "--seed", "4", "--data-dir", "/tmp/seed-4" }, given);
@@ -85,9 +86,10 @@ public class SimSeedsTests
             return null;
         }
         var output = new StringWriter();
-        var failed = SimSeeds.Run(new SeedRange(10, 13), 4, Play, output);
+        var run = SimSeeds.Run(new SeedRange(10, 13), 4, Play, output);
 
-        Assert.Empty(failed);
+        Assert.Empty(run.failed);
+        Assert.Equal(8, run.reports.Count);
         var lines = output.ToString().TrimEnd().Split('\n');
         Assert.Equal(9, lines.Length);
         var tagged = lines[..8].Select(l => JsonDocument.Parse(l).RootElement).ToArray();
@@ -112,7 +114,7 @@ public class SimSeedsTests
             return null;
         }
         var output = new StringWriter();
-        var failed = SimSeeds.Run(new SeedRange(1, 4), 2, Play, output);
+        var failed = SimSeeds.Run(new SeedRange(1, 4), 2, Play, output).failed;
 
         Assert.Equal(new[] { 2, 3 }, failed.Select(f => f.seed));
         Assert.Contains("could not be started", failed[0].reason);
@@ -122,5 +124,26 @@ public class SimSeedsTests
         Assert.StartsWith("{\"seed\":1,", lines[0]);
         Assert.StartsWith("{\"seed\":4,", lines[1]);
         Assert.Contains("\"attempts\":2", lines[2]);
+    }
+
+    [Fact]
+    public void AStoppedRunStartsNoFurtherSeedAndWritesNoSummary()
+    {
+        using var stop = new CancellationTokenSource();
+        var started = new System.Collections.Concurrent.ConcurrentBag<int>();
+        string? Play(int seed, Action<string> emit)
+        {
+            started.Add(seed);
+            emit(Attempt(1, "won", 1));
+            if (seed == 2) stop.Cancel();
+            return null;
+        }
+        var output = new StringWriter();
+        var run = SimSeeds.Run(new SeedRange(1, 6), 1, Play, output, stop.Token);
+
+        Assert.True(run.stopped);
+        Assert.Equal(new[] { 1, 2 }, started.OrderBy(s => s));
+        Assert.DoesNotContain("summary", output.ToString());
+        Assert.Equal(2, output.ToString().TrimEnd().Split('\n').Length); // what the seeds played is still shown
     }
 }
