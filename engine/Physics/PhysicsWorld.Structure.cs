@@ -36,17 +36,6 @@ public sealed partial class PhysicsWorld
         _structureChanged = true;
     }
 
-    /// <summary>
-    /// Brings the library's world fully in line with the scene, once a step: new and removed parts,
-    /// then every body and collider is looked at for switches, moves between parents and resizing.
-    /// Never runs during a step or dispatch.
-    /// </summary>
-    private void Reconcile()
-    {
-        ReconcileStructure();
-        ReconcileRigidbodies();
-        ReconcileColliders(false);
-    }
 
     /// <summary>
     /// Only what arrived or left since the last pass, so a ray cast right after a birth or the end of

@@ -74,6 +74,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The body count from which worker threads pay for themselves.</summary>
     public const int CrowdThreshold = 300;
 
+    /// <summary>The body count from which our own passes around the step are split over the workers too.</summary>
+    public const int SplitPassesFrom = 1000;
+
+    /// <summary>From this many bodies on, the passes around the step are split (they play exactly as unsplit).</summary>
+    public int splitPassesFrom { get; set; } = SplitPassesFrom;
+
     public bool lastStepMultithreaded { get; private set; }
 
     /// <summary>The library's own split of its last step, milliseconds by stage name (bench and overlay).</summary>
@@ -87,18 +93,26 @@ public sealed partial class PhysicsWorld : IDisposable
     private static readonly string[] StageNames =
         Enumerable.Range(0, (int)World.Timings.Last).Select(i => ((World.Timings)i).ToString()).ToArray();
 
-    /// <summary>Names of the stages <see cref="StageTimings"/> reports.</summary>
-    public static readonly string[] StageNamesOwn =
-        { "structure", "rigidbodies", "colliders", "prepare", "writeBack", "contactDiff", "contactHooks", "sensorHooks" };
-    private readonly long[] _stageTicks = new long[8];
+    /// <summary>Our own work around the library's step, stage by stage.</summary>
+    private enum Stage { Structure, Rigidbodies, Colliders, Prepare, WriteBack, ContactDiff, Sensors, ContactHooks, SensorHooks, Count }
 
-    private void AddStage(int stage, long ticks) => _stageTicks[stage] += ticks;
+    private static readonly string[] OwnStageNames =
+        Enum.GetNames<Stage>()[..(int)Stage.Count].Select(n => char.ToLowerInvariant(n[0]) + n[1..]).ToArray();
+    private readonly long[] _stageTicks = new long[(int)Stage.Count];
+
+    /// <summary>Adds the time since <paramref name="since"/> to the stage; returns now, the next stage's start.</summary>
+    private long EndStage(Stage stage, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        _stageTicks[(int)stage] += now - since;
+        return now;
+    }
 
     /// <summary>Our own work around the library's step since the last reset, milliseconds by stage.</summary>
     public void StageTimings(Dictionary<string, double> into)
     {
         for (int i = 0; i < _stageTicks.Length; i++)
-            into[StageNamesOwn[i]] = _stageTicks[i] * 1000.0 / Stopwatch.Frequency;
+            into[OwnStageNames[i]] = _stageTicks[i] * 1000.0 / Stopwatch.Frequency;
     }
 
     public void ResetStageTimings() => Array.Clear(_stageTicks);
@@ -123,18 +137,20 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed || dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
+        // The library's world is brought in line with the scene once a step: arrivals and
+        // departures, then every body and collider is looked at for switches, moves between
+        // parents and resizing. Never during a step or dispatch.
         ReconcileStructure();
-        long t1 = Stopwatch.GetTimestamp();
+        long mark = EndStage(Stage.Structure, start);
         ReconcileRigidbodies();
-        long t2 = Stopwatch.GetTimestamp();
-        // A crowd's passes over every body and collider are split over the library's workers.
-        bool crowd = _bodies.Count >= multithreadingThreshold;
+        mark = EndStage(Stage.Rigidbodies, mark);
+        // A big crowd's passes over every body and collider are split over the library's workers;
+        // below this the extra hand-overs cost more than they save.
+        bool crowd = _bodies.Count >= splitPassesFrom;
         ReconcileColliders(crowd);
-        long t3 = Stopwatch.GetTimestamp();
+        mark = EndStage(Stage.Colliders, mark);
         PrepareBodies(dt, crowd);
-        long t4 = Stopwatch.GetTimestamp();
-        AddStage(0, t1 - start); AddStage(1, t2 - t1); AddStage(2, t3 - t2); AddStage(3, t4 - t3);
-        long prepared = Stopwatch.GetTimestamp();
+        long prepared = EndStage(Stage.Prepare, mark);
         int substeps = SubstepsFor(dt);
         if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
         lastStepMultithreaded = _bodies.Count >= multithreadingThreshold;
@@ -143,14 +159,13 @@ public sealed partial class PhysicsWorld : IDisposable
         finally { _stepping = false; }
         long stepped = Stopwatch.GetTimestamp();
         WriteBack(crowd);
-        long t5 = Stopwatch.GetTimestamp();
+        mark = EndStage(Stage.WriteBack, stepped);
         _contacts.Collect(_world.RawData.Contacts, _shapes);
-        AddStage(4, t5 - stepped); AddStage(5, Stopwatch.GetTimestamp() - t5);
-        long collected = Stopwatch.GetTimestamp();
+        long collected = EndStage(Stage.ContactDiff, mark);
         _sensors.Run(_bodies, lastStepMultithreaded);
         // Idle workers that keep spinning between steps slow the game's own frame down.
         if (lastStepMultithreaded) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
-        long end = Stopwatch.GetTimestamp();
+        long end = EndStage(Stage.Sensors, collected);
         lastStepMilliseconds = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
         frameMilliseconds += lastStepMilliseconds;
         frameSteps++;
@@ -168,11 +183,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _dispatching = true;
         try
         {
-            long t0 = Stopwatch.GetTimestamp();
+            long start = Stopwatch.GetTimestamp();
             _contacts.Dispatch(_hooks);
-            long t1 = Stopwatch.GetTimestamp();
+            long mark = EndStage(Stage.ContactHooks, start);
             _sensors.Dispatch(_hooks);
-            AddStage(6, t1 - t0); AddStage(7, Stopwatch.GetTimestamp() - t1);
+            EndStage(Stage.SensorHooks, mark);
         }
         finally
         {

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Tugbox.Engine;
+
+namespace Tugbox.Tests.Physics;
+
+public class SplitPassTests
+{
+    /// <summary>A crowd of units pushing a box into a wall, with a grown unit and a child collider: every pose after a while.</summary>
+    private static List<Vector3> Play(bool split)
+    {
+        var bodies = new List<Transform>();
+        using var s = new PhysicsScene(_ =>
+        {
+            Bodies.Static("wall", new Vector3(0f, 0.5f, 6f), new Vector3(10f, 1f, 1f));
+            var box = Bodies.Box("box", new Vector3(0f, 0.5f, 3f), size: 2f, mass: 5f);
+            bodies.Add(box.transform);
+            var rnd = new Random(4);
+            for (int i = 0; i < 40; i++)
+            {
+                var u = Bodies.Unit("u" + i, new Vector3((float)rnd.NextDouble() * 6f - 3f, 0.5f, -(float)rnd.NextDouble() * 6f));
+                u.AddComponent<Thruster>().force = new Vector3(0f, 0f, 3f + i % 5);
+                u.Body().drag = 2f;
+                if (i % 7 == 0)
+                {
+                    var arm = new GameObject("arm");
+                    arm.transform.SetParent(u.transform, false);
+                    arm.transform.localPosition = new Vector3(0.3f, 0f, 0f);
+                    arm.AddComponent<SphereCollider>(c => c.radius = 0.2f);
+                }
+                bodies.Add(u.transform);
+            }
+        }, fixedStep: 0.02f);
+        if (split) s.physics.splitPassesFrom = 1;
+        for (int f = 0; f < 120; f++)
+        {
+            if (f == 30) bodies[5].localScale = new Vector3(1.5f, 1.5f, 1.5f);
+            if (f == 60) bodies[9].gameObject.SetActive(false);
+            s.Steps(1);
+        }
+        return bodies.Select(t => t.position).ToList();
+    }
+
+    [Fact]
+    public void A_crowd_stepped_with_its_passes_split_over_workers_ends_exactly_where_it_does_unsplit()
+    {
+        Assert.Equal(Play(split: false), Play(split: true));
+    }
+}
