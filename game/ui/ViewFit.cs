@@ -5,7 +5,8 @@ namespace Tugbox.Game;
 /// <summary>
 /// Finds the tilt and field of view that show a box (the arena) as large as the window allows: inside
 /// the window with a margin and clear of the given screen areas (the heads-up pieces); where there is
-/// room to spare above or below, an off-centre lens puts it in the middle of the free space. Plain geometry; the camera component applies the result.
+/// room to spare above or below, an off-centre lens puts it in the middle of the free space. Plain
+/// geometry; the camera component applies the result.
 /// </summary>
 public static class ViewFit
 {
@@ -34,7 +35,6 @@ public static class ViewFit
             else { lo = a; a = b; fa = fb; b = lo + g * (hi - lo); fb = job.NarrowestTan(b); }
         }
         float best = (lo + hi) * 0.5f;
-        float bestTan = job.NarrowestTan(best);
 
         // Where the box fits with room to spare above or below, an off-centre lens moves it to the
         // middle of the free space without changing its size or look.

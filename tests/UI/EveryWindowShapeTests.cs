@@ -90,11 +90,32 @@ public sealed class EveryWindowShapeTests : IDisposable
     public void The_whole_arena_shows_and_no_heads_up_piece_sits_on_it(int w, int h)
     {
         var (rt, _) = Open("arena heads-up", w, h);
-        var cam = Camera.main!;
-        var canvas = rt.FindObjectOfType<Canvas>()!;
+        AssertArenaClear(rt, w, h);
+        // Portrait and square keep the pieces in a band along the top; wide windows move them aside.
+        Assert.Equal(HudLayout.IsWide(rt.FindObjectOfType<Canvas>()!.size), (float)w / h > 1.6f);
+    }
+
+    [Fact]
+    public void A_window_resized_mid_level_lays_the_pieces_out_again_and_refits_the_arena()
+    {
+        var (rt, host) = Open("arena heads-up", 540, 960);
         var layout = rt.FindObjectOfType<HudLayout>()!;
+        Assert.False(layout.isWide);
+        foreach (var (w, h) in new[] { (1920, 1080), (1024, 1024), (360, 480) })
+        {
+            rt.Screen.width = w; rt.Screen.height = h;
+            host.Step();
+            Assert.Equal(w > h * 1.6f, layout.isWide);
+            AssertArenaClear(rt, w, h);
+            Assert.Empty(LayoutAudit.Check(rt));
+        }
+    }
+
+    private static void AssertArenaClear(Runtime rt, int w, int h)
+    {
+        var cam = Camera.main!;
         var pieces = new List<(Vector2 min, Vector2 max)>();
-        layout.Obstacles(pieces);
+        rt.FindObjectOfType<HudLayout>()!.Obstacles(pieces);
         Assert.Equal(8, pieces.Count);
         float halfWidth = ArenaLayout.HalfWidth + 0.8f, halfLength = ArenaLayout.ShooterZ + 3f;
         // The floor and the borders' tops, on a grid: every point in the window, none under a piece.
@@ -110,7 +131,5 @@ public sealed class EveryWindowShapeTests : IDisposable
                 Assert.False(share.X > min.X && share.X < max.X && share.Y > min.Y && share.Y < max.Y,
                     $"{world} lies under a heads-up piece at {min}-{max} in {w} x {h}");
         }
-        // Portrait and square keep the pieces in a band along the top; wide windows move them aside.
-        Assert.Equal(HudLayout.IsWide(canvas.size), (float)w / h > 1.6f);
     }
 }
