@@ -394,12 +394,15 @@ public sealed partial class Runtime : IDisposable
         // 6. Per-frame hooks (those created during the pass wait for the next frame).
         _updateEnd = _updates.Count;
         _wokenBeforePass = _wakeCount;
-        for (_updateAt = 0; _updateAt < _updateEnd; _updateAt++)
+        try
         {
-            var c = _updates[_updateAt];
-            if (Runnable(c)) c.CallUpdate();
+            for (_updateAt = 0; _updateAt < _updateEnd; _updateAt++)
+            {
+                var c = _updates[_updateAt];
+                if (Runnable(c)) c.CallUpdate();
+            }
         }
-        _updateAt = -1;
+        finally { _updateAt = -1; }
         for (int i = 0; i < _framePasses.Count; i++) _framePasses[i].AfterUpdate();
         phases.Mark(FramePhase.Update);
 

@@ -12,7 +12,6 @@ internal sealed class GridSensors
 {
     private const HookSet SensorHooks = HookSet.TriggerEnter | HookSet.TriggerStay | HookSet.TriggerExit;
 
-
     /// <summary>
     /// A floor-plane body in one grid cell, stored in bucket order so a bucket is read in one sweep.
     /// Bodies wider than the smallest are entered in every cell their extra width reaches; x0/z0 is the

@@ -48,7 +48,7 @@ public sealed class Animator : Component
     {
         if (string.Equals(name, "isRunning", StringComparison.Ordinal) && value != _cycling)
         {
-            if (value) _cycleSince = Runtime.Current.Time.time;
+            if (value) _cycleSince = gameObject.runtime.Time.time;
             else _cycleBase = cyclePhase;
             _cycling = value;
         }
