@@ -6,7 +6,8 @@ namespace Tugbox.Game;
 /// <summary>
 /// Fits the view to the window: whatever its shape, the whole arena shows as large as it can, inside
 /// the window and clear of the heads-up pieces, by tilting the camera a little from its designed
-/// direction, choosing the field of view and centring the picture in the free space. It fits again whenever the window or the layout changes.
+/// direction, choosing the field of view and centring the picture in the free space. It fits again
+/// whenever the window or the layout changes.
 /// </summary>
 public sealed class CameraFit : Component
 {
