@@ -243,6 +243,7 @@ public sealed class ArenaScene
             f.arenaMin = new Vector3(-halfWidth, 0f, -halfLength);
             f.arenaMax = new Vector3(halfWidth, 1.2f, halfLength);
         });
+        // Added after the fit, so its start hook takes the rest place the fit has chosen for the window.
         go.AddComponent<CameraFollow>();
         return fit;
     }

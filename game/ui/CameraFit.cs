@@ -6,7 +6,8 @@ namespace Tugbox.Game;
 /// <summary>
 /// Fits the view to the window: whatever its shape, the whole arena shows as large as it can, inside
 /// the window and clear of the heads-up pieces, by tilting the camera a little from its designed
-/// direction, choosing the field of view and centring the picture in the free space. It fits again whenever the window or the layout changes.
+/// direction, choosing the field of view and centring the picture in the free space. It fits again
+/// whenever the window or the layout changes.
 /// </summary>
 public sealed class CameraFit : Component
 {
@@ -57,22 +58,34 @@ public sealed class CameraFit : Component
         float yaw = MathF.Atan2(offset.X, offset.Z);
         var right = transform.right;
         var designRotation = transform.rotation;
-        Vector3 bestEye = transform.position;
-        Quaternion bestRotation = designRotation;
-        float bestShare = -1f;
-        for (float degrees = -lowerUpTo; degrees <= raiseUpTo + 1e-3f; degrees += 2f)
+        float bestDegrees = 0f, bestShare = -1f;
+        // Every 4 degrees, then 2 degrees either side of the best of those.
+        for (float degrees = -lowerUpTo; degrees <= raiseUpTo + 1e-3f; degrees += 4f) Try(degrees);
+        float coarse = bestDegrees;
+        Try(coarse - 2f);
+        Try(coarse + 2f);
+        var (eye, rotation) = Swung(bestDegrees);
+        transform.position = eye;
+        transform.rotation = rotation;
+
+        void Try(float degrees)
         {
+            if (degrees < -lowerUpTo || degrees > raiseUpTo) return;
             float e = designElevation + degrees * Mathf.Deg2Rad;
-            if (e <= 0.05f || e >= 1.5f) continue;
-            var eye = centre + new Vector3(MathF.Sin(yaw) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(yaw) * MathF.Cos(e)) * radius;
-            // The designed direction swings with the camera, so it keeps looking at the same part of the arena.
-            var rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(right, degrees * Mathf.Deg2Rad) * designRotation);
+            if (e <= 0.05f || e >= 1.5f) return;
+            var (eye, rotation) = Swung(degrees);
             var view = ViewFit.Solve(eye, rotation, screen.aspect, arenaMin, arenaMax, _obstacles, margin);
             float share = ViewFit.FloorShare(view, eye, screen.aspect, arenaMin, arenaMax);
-            if (share > bestShare) { bestShare = share; bestEye = eye; bestRotation = rotation; }
+            if (share > bestShare) { bestShare = share; bestDegrees = degrees; }
         }
-        transform.position = bestEye;
-        transform.rotation = bestRotation;
+
+        (Vector3 eye, Quaternion rotation) Swung(float degrees)
+        {
+            float e = designElevation + degrees * Mathf.Deg2Rad;
+            var eye = centre + new Vector3(MathF.Sin(yaw) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(yaw) * MathF.Cos(e)) * radius;
+            // The designed direction swings with the camera, so it keeps looking at the same part of the arena.
+            return (eye, Quaternion.Normalize(Quaternion.CreateFromAxisAngle(right, degrees * Mathf.Deg2Rad) * designRotation));
+        }
     }
 
     protected override void LateUpdate()

@@ -29,7 +29,7 @@ public static class ViewFit
         const float g = 0.618034f;
         float a = hi - g * (hi - lo), b = lo + g * (hi - lo);
         float fa = job.NarrowestTan(a), fb = job.NarrowestTan(b);
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 26; i++) // to a hundred-thousandth of a radian
         {
             if (fa <= fb) { hi = b; b = a; fb = fa; a = hi - g * (hi - lo); fa = job.NarrowestTan(a); }
             else { lo = a; a = b; fa = fb; b = lo + g * (hi - lo); fb = job.NarrowestTan(b); }
@@ -112,7 +112,7 @@ public static class ViewFit
             if (!Fits(forward, right, up, MaxTan)) return MaxTan * 4f;
             float lo = MinTan, hi = MaxTan;
             if (Fits(forward, right, up, lo)) return lo;
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < 22; i++) // to a millionth
             {
                 float mid = (lo + hi) * 0.5f;
                 if (Fits(forward, right, up, mid)) hi = mid; else lo = mid;
