@@ -15,6 +15,7 @@ public sealed partial class Runtime : IDisposable
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _all = new();
+    private readonly ComponentsByType _byType = new();
     private readonly List<Component> _updates = new();
     private readonly List<Component> _lateUpdates = new();
     private readonly List<Component> _fixedUpdates = new();
@@ -142,6 +143,7 @@ public sealed partial class Runtime : IDisposable
         c.hooks = HookTable.For(c.GetType());
         c.order = ++_componentOrder;
         _all.Add(c);
+        _byType.Add(c);
         if (c.gameObject.isTemplate) return;
         if (!c.gameObject.activeInHierarchy) return; // woken on first activation
         if (_buildDepth > 0) { _pendingAwake.Add(c); return; }
@@ -254,6 +256,7 @@ public sealed partial class Runtime : IDisposable
         // time the lists are compacted only once a sixteenth of them is dead, not every frame.
         if (_staleComponents * 16 < _all.Count) return;
         _all.RemoveAll(static c => c.isDestroyed);
+        _byType.RemoveDestroyed();
         _updates.RemoveAll(static c => c.isDestroyed);
         _lateUpdates.RemoveAll(static c => c.isDestroyed);
         _fixedUpdates.RemoveAll(static c => c.isDestroyed);
@@ -306,13 +309,20 @@ public sealed partial class Runtime : IDisposable
 
     public T? FindObjectOfType<T>() where T : class
     {
-        for (int i = 0; i < _all.Count; i++)
+        var list = Searched<T>();
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _all[i];
+            var c = list[i];
             if (c is T t && !c.isDestroyed && !c.gameObject.isTemplate && c.gameObject.activeInHierarchy) return t;
         }
         return null;
     }
+
+    private readonly List<Component> _noComponents = new();
+
+    /// <summary>The components a search for T has to look at: a sealed type's own group, else all of them.</summary>
+    private List<Component> Searched<T>() where T : class =>
+        SealedType<T>.value ? _byType.Of(typeof(T)) ?? _noComponents : _all;
 
     public List<T> FindObjectsOfType<T>() where T : class
     {
@@ -323,9 +333,10 @@ public sealed partial class Runtime : IDisposable
 
     public void FindObjectsOfType<T>(List<T> into) where T : class
     {
-        for (int i = 0; i < _all.Count; i++)
+        var list = Searched<T>();
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _all[i];
+            var c = list[i];
             if (c is T t && !c.isDestroyed && !c.gameObject.isTemplate && c.gameObject.activeInHierarchy) into.Add(t);
         }
     }

@@ -32,6 +32,39 @@ public class ComponentLookupTests
     }
 
     [Fact]
+    public void A_scene_search_for_a_sealed_type_finds_what_a_walk_over_every_component_finds_in_the_same_order()
+    {
+        using var rt = new Runtime(seed: 1);
+        var units = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var go = new GameObject($"unit{i}");
+            if (i % 3 == 0) go.AddComponent<BoxCollider>();
+            go.AddComponent<Ticker>();
+            units.Add(go);
+        }
+        void Agree()
+        {
+            var walked = rt.FindObjectsOfType<Component>().OfType<Ticker>().ToList();
+            Assert.Equal(walked, rt.FindObjectsOfType<Ticker>());
+            Assert.Same(walked.FirstOrDefault(), rt.FindObjectOfType<Ticker>());
+        }
+        Agree();
+        units[5].SetActive(false);
+        rt.DestroyComponent(units[0].GetComponent<Ticker>()!);
+        Agree();
+        // Enough of the scene dies for the runtime to compact its lists.
+        for (int i = 1; i < 30; i += 2) rt.Destroy(units[i]);
+        rt.Frame(1f / 60f);
+        Agree();
+        units[2].AddComponent<Ticker>();
+        Agree();
+        for (int i = 0; i < 40; i++) if (!units[i].isDestroyed) rt.Destroy(units[i]);
+        rt.Frame(1f / 60f);
+        Assert.Null(rt.FindObjectOfType<Ticker>());
+    }
+
+    [Fact]
     public void Per_frame_hooks_follow_their_object_switched_off_destroyed_or_moved_under_a_switched_off_parent()
     {
         using var rt = new Runtime(seed: 1);
