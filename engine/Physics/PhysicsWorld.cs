@@ -75,10 +75,10 @@ public sealed partial class PhysicsWorld : IDisposable
     public const int CrowdThreshold = 300;
 
     /// <summary>The body count from which our own passes around the step are split over the workers too.</summary>
-    public const int SplitPassesFrom = 1000;
+    public const int DefaultSplitPassesFrom = 1000;
 
     /// <summary>From this many bodies on, the passes around the step are split (they play exactly as unsplit).</summary>
-    public int splitPassesFrom { get; set; } = SplitPassesFrom;
+    public int splitPassesFrom { get; set; } = DefaultSplitPassesFrom;
 
     public bool lastStepMultithreaded { get; private set; }
 

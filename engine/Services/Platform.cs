@@ -4,19 +4,19 @@ namespace Tugbox.Engine;
 public sealed class Haptics
 {
     public bool enabled { get; set; } = true;
-    public int light { get; private set; }
-    public int medium { get; private set; }
-    public int success { get; private set; }
-    public int failure { get; private set; }
-    public int total => light + medium + success + failure;
+    public int lightPulses { get; private set; }
+    public int mediumPulses { get; private set; }
+    public int successPulses { get; private set; }
+    public int failurePulses { get; private set; }
+    public int total => lightPulses + mediumPulses + successPulses + failurePulses;
 
     /// <summary>Where pulses go beyond the count (a gamepad's rumble); only called while the switch is on.</summary>
     public Action<HapticPulse>? sink { get; set; }
 
-    public void Light() { if (enabled) { light++; sink?.Invoke(HapticPulse.Light); } }
-    public void Medium() { if (enabled) { medium++; sink?.Invoke(HapticPulse.Medium); } }
-    public void Success() { if (enabled) { success++; sink?.Invoke(HapticPulse.Success); } }
-    public void Failure() { if (enabled) { failure++; sink?.Invoke(HapticPulse.Failure); } }
+    public void Light() { if (enabled) { lightPulses++; sink?.Invoke(HapticPulse.Light); } }
+    public void Medium() { if (enabled) { mediumPulses++; sink?.Invoke(HapticPulse.Medium); } }
+    public void Success() { if (enabled) { successPulses++; sink?.Invoke(HapticPulse.Success); } }
+    public void Failure() { if (enabled) { failurePulses++; sink?.Invoke(HapticPulse.Failure); } }
 }
 
 /// <summary>The kinds of pulse the haptics facility gives.</summary>

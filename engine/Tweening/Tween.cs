@@ -21,7 +21,6 @@ public class Tween
 
     /// <summary>True until the tween finishes or is killed (also while it waits out its delay).</summary>
     public bool isActive => live != null;
-    public bool IsActive() => isActive;
     /// <summary>Tweens cannot be paused, so a tween plays for as long as it is active.</summary>
     public bool IsPlaying() => isActive;
 

@@ -63,15 +63,15 @@ public sealed class PlayerBot : IPlayerDriver
     private float SmartX(LevelManager lm) => SmartTarget(lm, _boxes);
 
     /// <summary>Aims at the box where the player is furthest behind, else at the box nearest capture.</summary>
-    public static float SmartTarget(LevelManager lm, List<BoxController> _boxes)
+    public static float SmartTarget(LevelManager lm, List<BoxController> inPlay)
     {
-        _boxes.Clear();
+        inPlay.Clear();
         if (lm.boxHolder == null) return 0f;
-        foreach (var b in lm.boxHolder.Boxes) if (!b.isPushedToTheEnd) _boxes.Add(b);
-        if (_boxes.Count == 0) return 0f;
+        foreach (var b in lm.boxHolder.Boxes) if (!b.isPushedToTheEnd) inPlay.Add(b);
+        if (inPlay.Count == 0) return 0f;
         BoxController? best = null;
         float bestScore = float.NegativeInfinity;
-        foreach (var b in _boxes)
+        foreach (var b in inPlay)
         {
             var p = b.transform.position;
             // Danger: how close the box is to our end, plus how far behind we are on it.
@@ -125,7 +125,7 @@ public sealed class PlayerBot : IPlayerDriver
         if (panel == null || !panel.activeInHierarchy) return null;
         // The arena's panels name their control; a bare panel (a test's) offers its first button.
         var parts = panel.GetComponent<OutcomePanel>();
-        if (parts != null) return parts.TapButton;
+        if (parts != null) return parts.RequiredTapButton;
         _buttons.Clear();
         panel.GetComponentsInChildren(_buttons);
         return _buttons.Count > 0 ? _buttons[0] : null;

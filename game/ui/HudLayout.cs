@@ -33,7 +33,7 @@ public sealed class HudLayout : Component
     /// <summary>Counts layouts, so the camera knows when to fit again.</summary>
     public int version { get; private set; }
 
-    public static bool IsWide(Vector2 canvasSize) => canvasSize.X >= canvasSize.Y * WideAspect;
+    public static bool IsWideCanvas(Vector2 canvasSize) => canvasSize.X >= canvasSize.Y * WideAspect;
 
     protected override void Start() => Apply();
 
@@ -48,7 +48,7 @@ public sealed class HudLayout : Component
         var c = Required(canvas, nameof(canvas));
         var size = c.size;
         _laidOutFor = size;
-        isWide = IsWide(size);
+        isWide = IsWideCanvas(size);
         if (isWide) Wide(); else Tall();
         version++;
     }

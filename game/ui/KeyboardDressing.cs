@@ -32,7 +32,7 @@ public static class KeyboardDressing
 
     private static void FocusPanel(OutcomePanel panel)
     {
-        var tap = panel.TapButton;
+        var tap = panel.RequiredTapButton;
         panel.gameObject.AddComponent<UIFocusGroup>(g => g.firstFocus = tap);
     }
 

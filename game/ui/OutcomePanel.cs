@@ -14,6 +14,6 @@ public sealed class OutcomePanel : Component
     public UIButton? tapButton;
 
     /// <summary>The panel's tap control; a panel built without one is a fault of its builder.</summary>
-    public UIButton TapButton =>
+    public UIButton RequiredTapButton =>
         tapButton ?? throw new InvalidOperationException($"The outcome panel \"{gameObject.name}\" was built without its tap control.");
 }

@@ -431,14 +431,14 @@ public class BoxCaptureTests
         arena.Load();
         var box = StartedBox(arena);
         var haptics = arena.rt.Haptics;
-        int before = haptics.medium;
+        int before = haptics.mediumPulses;
 
         if (byPlayer) box.CapturedByPlayer(); else box.CapturedByOpponent();
         arena.host.RunSeconds(1f);
 
-        int pulses = haptics.medium - before;
+        int pulses = haptics.mediumPulses - before;
         Assert.InRange(pulses, (int)(seconds * 60f) - 1, (int)(seconds * 60f) + 1);
         arena.host.RunSeconds(0.5f);
-        Assert.Equal(pulses, haptics.medium - before);
+        Assert.Equal(pulses, haptics.mediumPulses - before);
     }
 }

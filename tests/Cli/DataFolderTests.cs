@@ -28,7 +28,7 @@ public sealed class DataFolderTests : IDisposable
         Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     [Fact]
-    public void Dumping_a_damaged_store_reports_it_and_leaves_every_file_as_it_was()
+    public void DumpingADamagedStoreReportsItAndLeavesEveryFileAsItWas()
     {
         File.WriteAllBytes(_dir.File("prefs.db"), Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a database! ", 300))));
         var before = Snapshot(_dir.path);
@@ -43,7 +43,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void Dumping_a_read_only_folder_prints_the_stored_values()
+    public void DumpingAReadOnlyFolderPrintsTheStoredValues()
     {
         using (var store = KeyValueStore.Open(_dir.File("prefs.db"), new EngineLog()))
         {
@@ -59,7 +59,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_sim_without_a_data_folder_leaves_the_players_save_alone()
+    public void ASimWithoutADataFolderLeavesThePlayersSaveAlone()
     {
         string players = _dir.File("players-save");
         string? was = Environment.GetEnvironmentVariable("TUGBOX_DATA_DIR");
@@ -76,7 +76,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_folder_goes_when_the_run_ends()
+    public void ATemporaryFolderGoesWhenTheRunEnds()
     {
         string path;
         using (var folder = DataFolder.For(null))
@@ -93,7 +93,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void Unwritable_log_and_analytics_files_are_said_once_and_the_game_goes_on()
+    public void UnwritableLogAndAnalyticsFilesAreSaidOnceAndTheGameGoesOn()
     {
         File.WriteAllText(_dir.File("tugbox.log"), "");
         File.WriteAllText(_dir.File("analytics.jsonl"), "");

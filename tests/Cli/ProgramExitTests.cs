@@ -34,7 +34,7 @@ public sealed class ProgramExitTests : IDisposable
     }
 
     [Fact]
-    public async Task Without_a_display_the_window_is_refused_with_one_line()
+    public async Task WithoutADisplayTheWindowIsRefusedWithOneLine()
     {
         using var p = Start(new[] { "--data-dir", _dir.path, "--frames", "2" }, s =>
         {
@@ -48,7 +48,7 @@ public sealed class ProgramExitTests : IDisposable
     }
 
     [Fact]
-    public async Task A_display_that_does_not_answer_is_refused_too()
+    public async Task ADisplayThatDoesNotAnswerIsRefusedToo()
     {
         using var p = Start(new[] { "--data-dir", _dir.path, "--frames", "2" }, s => s.Environment["DISPLAY"] = ":987");
         var (code, _, stderr) = await Finish(p);
@@ -57,7 +57,7 @@ public sealed class ProgramExitTests : IDisposable
     }
 
     [Fact]
-    public async Task Version_prints_the_version()
+    public async Task VersionPrintsTheVersion()
     {
         using var p = Start(new[] { "--version" });
         var (code, stdout, _) = await Finish(p);
@@ -68,7 +68,7 @@ public sealed class ProgramExitTests : IDisposable
     [Theory]
     [InlineData("TERM", 0)]
     [InlineData("INT", 130)]
-    public async Task A_stop_signal_ends_a_sim_cleanly(string signal, int expected)
+    public async Task AStopSignalEndsASimCleanly(string signal, int expected)
     {
         // Whoever started the tests may have told this process to ignore Ctrl+C; its children inherit that.
         if (signal == "INT" && SignalIgnored(2)) return;

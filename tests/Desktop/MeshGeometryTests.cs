@@ -16,7 +16,7 @@ public class MeshGeometryTests
 
     [Theory]
     [MemberData(nameof(AllMeshes))]
-    public void Every_mesh_is_well_formed(PrimitiveMesh kind, MeshDetail detail)
+    public void EveryMeshIsWellFormed(PrimitiveMesh kind, MeshDetail detail)
     {
         var m = MeshGeometry.Build(kind, detail);
         Assert.True(m.triangleCount > 0);
@@ -36,7 +36,7 @@ public class MeshGeometryTests
     [InlineData(PrimitiveMesh.Cylinder, 0.5f, 0.5f)]
     [InlineData(PrimitiveMesh.Cone, 0.5f, 0.5f)]
     [InlineData(PrimitiveMesh.Crown, 0.5f, 0.5f)]
-    public void Meshes_have_the_engines_unit_sizes(PrimitiveMesh kind, float halfWidth, float halfHeight)
+    public void MeshesHaveTheEnginesUnitSizes(PrimitiveMesh kind, float halfWidth, float halfHeight)
     {
         var m = MeshGeometry.Build(kind);
         float maxX = 0, maxY = 0, minY = 0;
@@ -56,7 +56,7 @@ public class MeshGeometryTests
     [InlineData(PrimitiveMesh.Cylinder, MeshDetail.Near)]
     [InlineData(PrimitiveMesh.Cylinder, MeshDetail.Far)]
     [InlineData(PrimitiveMesh.Cone, MeshDetail.Near)]
-    public void Closed_convex_meshes_face_outward(PrimitiveMesh kind, MeshDetail detail)
+    public void ClosedConvexMeshesFaceOutward(PrimitiveMesh kind, MeshDetail detail)
     {
         // Counter-clockwise seen from outside: the face normal points away from the centre.
         var m = MeshGeometry.Build(kind, detail);
@@ -70,7 +70,7 @@ public class MeshGeometryTests
     }
 
     [Fact]
-    public void Plane_faces_up_and_covers_one_square_unit()
+    public void PlaneFacesUpAndCoversOneSquareUnit()
     {
         var m = MeshGeometry.PlaneXZ();
         Assert.All(m.normals, n => Assert.Equal(Vector3.UnitY, n));

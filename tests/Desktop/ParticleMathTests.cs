@@ -6,7 +6,7 @@ namespace Tugbox.Tests.Desktop;
 public class ParticleMathTests
 {
     [Fact]
-    public void A_burst_piece_is_the_same_for_the_same_seed_and_age()
+    public void ABurstPieceIsTheSameForTheSameSeedAndAge()
     {
         Assert.True(ParticleMath.BurstPiece(7, 3, 0.2f, 0.6f, 4f, 6f, 0.15f, out var a, out float sa, out var ra));
         Assert.True(ParticleMath.BurstPiece(7, 3, 0.2f, 0.6f, 4f, 6f, 0.15f, out var b, out float sb, out var rb));
@@ -21,7 +21,7 @@ public class ParticleMathTests
     [InlineData(0.3f, true)]
     [InlineData(0.6f, false)]
     [InlineData(5f, false)]
-    public void Pieces_live_no_longer_than_the_burst(float age, bool alive)
+    public void PiecesLiveNoLongerThanTheBurst(float age, bool alive)
     {
         int count = 0;
         for (int i = 0; i < 40; i++) if (ParticleMath.BurstPiece(1, i, age, 0.6f, 4f, 6f, 0.15f, out _, out _, out _)) count++;
@@ -29,7 +29,7 @@ public class ParticleMathTests
     }
 
     [Fact]
-    public void Pieces_start_at_the_origin_fly_out_and_shrink()
+    public void PiecesStartAtTheOriginFlyOutAndShrink()
     {
         ParticleMath.BurstPiece(5, 0, 0f, 1f, 4f, 6f, 0.2f, out var start, out float size0, out _);
         ParticleMath.BurstPiece(5, 0, 0.3f, 1f, 4f, 6f, 0.2f, out var later, out float size1, out _);
@@ -39,7 +39,7 @@ public class ParticleMathTests
     }
 
     [Fact]
-    public void Shower_pieces_stay_across_the_view_and_keep_falling()
+    public void ShowerPiecesStayAcrossTheViewAndKeepFalling()
     {
         for (int i = 0; i < 100; i++)
         {

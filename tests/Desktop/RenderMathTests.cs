@@ -15,7 +15,7 @@ public class RenderMathTests
     [InlineData(3f, 2f, 1f, -1f, 0.5f, 6f, -2f, 1f, 5f, 0f, 0f)]
     [InlineData(-4f, 8f, 10f, 0f, 0f, 0f, 0.5f, 0f, 1f, 0f, 0f)]
     [InlineData(0f, 14f, -6f, 0f, 0f, 8f, 1.5f, 0.3f, 4f, 0.1f, -0.25f)] // an off-centre lens
-    public void Drawn_position_matches_the_engine_cameras_projection(float cx, float cy, float cz, float tx, float ty, float tz, float px, float py, float pz,
+    public void DrawnPositionMatchesTheEngineCamerasProjection(float cx, float cy, float cz, float tx, float ty, float tz, float px, float py, float pz,
         float shiftX, float shiftY)
     {
         using var rt = new Runtime(1);
@@ -48,7 +48,7 @@ public class RenderMathTests
     [InlineData(30f, 0f, 0f)]     // tilted down by half the view: the horizon on the top edge
     [InlineData(-30f, 0f, 960f)]  // tilted up by half the view: on the bottom edge, all sky
     [InlineData(0f, 0.5f, 240f)]  // a lens shifted up by a quarter screen carries the horizon with it
-    public void The_horizon_line_sits_where_the_camera_sees_the_level(float pitchDown, float shiftY, float expectedFromTop)
+    public void TheHorizonLineSitsWhereTheCameraSeesTheLevel(float pitchDown, float shiftY, float expectedFromTop)
     {
         using var rt = new Runtime(1);
         rt.Screen.width = 540; rt.Screen.height = 960;
@@ -60,7 +60,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void Raylib_order_is_the_transpose_with_translation_in_the_last_column()
+    public void RaylibOrderIsTheTransposeWithTranslationInTheLastColumn()
     {
         var m = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(1, 2, 3);
         var r = RenderMath.ToRaylib(m);
@@ -72,7 +72,7 @@ public class RenderMathTests
     [InlineData(0.5f, -1f, 0.3f)]
     [InlineData(0f, -1f, 0f)]
     [InlineData(-0.8f, -0.3f, 0.2f)]
-    public void Light_fit_keeps_the_whole_box_inside_the_depth_range(float dx, float dy, float dz)
+    public void LightFitKeepsTheWholeBoxInsideTheDepthRange(float dx, float dy, float dz)
     {
         var min = new Vector3(-4, 0, -3); var max = new Vector3(4, 1.5f, 23);
         var vp = RenderMath.FitLight(new Vector3(dx, dy, dz), min, max, out _, out _);
@@ -92,10 +92,10 @@ public class RenderMathTests
     [InlineData(0.5f, 128)]
     [InlineData(-3f, 0)]
     [InlineData(7f, 255)]
-    public void Colour_channels_round_and_clamp_to_bytes(float v, int expected) => Assert.Equal(expected, RenderMath.ToByte(v));
+    public void ColourChannelsRoundAndClampToBytes(float v, int expected) => Assert.Equal(expected, RenderMath.ToByte(v));
 
     [Fact]
-    public void Hash_is_repeatable_and_in_the_unit_range()
+    public void HashIsRepeatableAndInTheUnitRange()
     {
         for (int i = 0; i < 1000; i++)
         {
@@ -107,7 +107,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void A_mesh_offset_moves_the_mesh_in_the_objects_own_scaled_and_turned_space()
+    public void AMeshOffsetMovesTheMeshInTheObjectsOwnScaledAndTurnedSpace()
     {
         var world = Matrix4x4.CreateScale(2f, 0.5f, 3f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.2f, 0.4f) * Matrix4x4.CreateTranslation(4f, -1f, 2f);
         var offset = new Vector3(0.3f, -1.2f, 0.8f);
@@ -119,7 +119,7 @@ public class RenderMathTests
     [InlineData(4f, 0f)]
     [InlineData(18f, 35f)]
     [InlineData(18f, -35f)]
-    public void A_units_body_leans_about_its_hips_and_its_legs_swing_about_their_tops(float lean, float swing)
+    public void AUnitsBodyLeansAboutItsHipsAndItsLegsSwingAboutTheirTops(float lean, float swing)
     {
         using var w = new UiWorld();
         w.Load(() => UiWorld.LevelObjects(withHolder: false));

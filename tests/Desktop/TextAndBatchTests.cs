@@ -13,7 +13,7 @@ public class TextAndBatchTests
     [InlineData("😀x", new[] { 0x1F600, 0x78 })]
     [InlineData("high-alone", new[] { 0xFFFD, 0x78 })]
     [InlineData("low-alone", new[] { 0x78, 0xFFFD })]
-    public void Codepoints_walk_surrogate_pairs_and_replace_lone_halves(string text, int[] expected)
+    public void CodepointsWalkSurrogatePairsAndReplaceLoneHalves(string text, int[] expected)
     {
         // Lone surrogates cannot live in attribute strings, so those cases are built here.
         if (text == "high-alone") text = new string(new[] { (char)0xD800, 'x' });
@@ -34,7 +34,7 @@ public class TextAndBatchTests
     [InlineData("\u13A0\u0301b", 1)]         // a letter the font lacks, with a mark
     [InlineData("e\u0301", 0)]                // a letter it has keeps its mark as the font draws it
     [InlineData("李 李", 2)]
-    public void A_character_the_font_lacks_is_one_box(string text, int boxes)
+    public void ACharacterTheFontLacksIsOneBox(string text, int boxes)
     {
         // The face here knows ASCII, the combining acute and the heart; everything else is missing.
         static bool Has(int cp) => cp < 0x80 || cp == 0x301 || cp == 0x2764;
@@ -55,7 +55,7 @@ public class TextAndBatchTests
     [InlineData(0x1F389, "🎉")]
     [InlineData(0xD800, "")]
     [InlineData(0x110000, "")]
-    public void Typed_codepoints_become_utf16_text(int cp, string expected)
+    public void TypedCodepointsBecomeUtf16Text(int cp, string expected)
     {
         var sb = new StringBuilder();
         InputFeeder.AppendCodepoint(sb, cp);
@@ -63,7 +63,7 @@ public class TextAndBatchTests
     }
 
     [Fact]
-    public void Instances_of_one_mesh_and_colour_share_a_batch()
+    public void InstancesOfOneMeshAndColourShareABatch()
     {
         var batches = new InstanceBatches();
         batches.Begin();
@@ -78,7 +78,7 @@ public class TextAndBatchTests
     }
 
     [Fact]
-    public void A_colour_that_changes_every_frame_does_not_pile_up_batches()
+    public void AColourThatChangesEveryFrameDoesNotPileUpBatches()
     {
         var batches = new InstanceBatches();
         for (int frame = 0; frame < 200; frame++)
@@ -90,7 +90,7 @@ public class TextAndBatchTests
     }
 
     [Fact]
-    public void Fully_transparent_instances_are_skipped_and_planes_do_not_widen_the_shadow_box()
+    public void FullyTransparentInstancesAreSkippedAndPlanesDoNotWidenTheShadowBox()
     {
         var batches = new InstanceBatches();
         batches.Begin();

@@ -1,11 +1,11 @@
 using Tugbox.Engine;
 
-namespace Tugbox.Tests.Core;
+namespace Tugbox.Tests.Engine;
 
 public class ActiveStateTests
 {
     [Fact]
-    public void Active_in_hierarchy_follows_switches_and_moves_between_parents()
+    public void ActiveInHierarchyFollowsSwitchesAndMovesBetweenParents()
     {
         using var rt = new Runtime(seed: 1);
         var root = new GameObject("root");

@@ -1,6 +1,6 @@
 using Tugbox.Engine;
 
-namespace Tugbox.Tests.Core;
+namespace Tugbox.Tests.Engine;
 
 public class CollectionPoolTests
 {

@@ -1,6 +1,6 @@
 using Tugbox.Engine;
 
-namespace Tugbox.Tests.Core;
+namespace Tugbox.Tests.Engine;
 
 public class ComponentLookupTests
 {
@@ -11,7 +11,7 @@ public class ComponentLookupTests
     }
 
     [Fact]
-    public void A_lookup_answers_the_first_live_match_whatever_was_asked_before()
+    public void ALookupAnswersTheFirstLiveMatchWhateverWasAskedBefore()
     {
         using var rt = new Runtime(seed: 1);
         var go = new GameObject("unit");
@@ -32,7 +32,7 @@ public class ComponentLookupTests
     }
 
     [Fact]
-    public void A_scene_search_for_a_sealed_type_finds_what_a_walk_over_every_component_finds_in_the_same_order()
+    public void ASceneSearchForASealedTypeFindsWhatAWalkOverEveryComponentFindsInTheSameOrder()
     {
         using var rt = new Runtime(seed: 1);
         var units = new List<GameObject>();
@@ -65,7 +65,7 @@ public class ComponentLookupTests
     }
 
     [Fact]
-    public void Per_frame_hooks_follow_their_object_switched_off_destroyed_or_moved_under_a_switched_off_parent()
+    public void PerFrameHooksFollowTheirObjectSwitchedOffDestroyedOrMovedUnderASwitchedOffParent()
     {
         using var rt = new Runtime(seed: 1);
         var parent = new GameObject("parent");
@@ -113,7 +113,7 @@ public class IdleAnimatorTests
     [Theory]
     [InlineData(true)]   // the trigger comes from a hook that runs before the animator's turn
     [InlineData(false)]  // ... or after it
-    public void A_clip_started_mid_frame_advances_this_frame_only_if_the_animators_turn_is_still_to_come(bool starterFirst)
+    public void AClipStartedMidFrameAdvancesThisFrameOnlyIfTheAnimatorsTurnIsStillToCome(bool starterFirst)
     {
         using var rt = new Runtime(seed: 1);
         var go = new GameObject("figure");
@@ -138,7 +138,7 @@ public class IdleAnimatorTests
     }
 
     [Fact]
-    public void The_run_cycle_advances_only_while_running()
+    public void TheRunCycleAdvancesOnlyWhileRunning()
     {
         using var rt = new Runtime(seed: 1);
         var animator = new GameObject("figure").AddComponent<Animator>();
@@ -156,7 +156,7 @@ public class IdleAnimatorTests
 public class AnimatorParameterTests
 {
     [Fact]
-    public void Bool_parameters_keep_their_values_past_the_first_few_and_by_equal_names()
+    public void BoolParametersKeepTheirValuesPastTheFirstFewAndByEqualNames()
     {
         using var rt = new Runtime(seed: 1);
         var animator = new GameObject("figure").AddComponent<Animator>();

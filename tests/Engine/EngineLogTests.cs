@@ -1,11 +1,11 @@
 using Tugbox.Engine;
 
-namespace Tugbox.Tests.Core;
+namespace Tugbox.Tests.Engine;
 
 public class EngineLogTests
 {
     [Fact]
-    public void Repeated_lines_are_kept_in_memory_but_written_once_with_a_count()
+    public void RepeatedLinesAreKeptInMemoryButWrittenOnceWithACount()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tugbox-log-" + Guid.NewGuid().ToString("N"));
         string path = Path.Combine(dir, "tugbox.log");

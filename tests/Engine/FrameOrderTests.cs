@@ -1,7 +1,7 @@
 using System.Collections;
 using Tugbox.Engine;
 
-namespace Tugbox.Tests.Core;
+namespace Tugbox.Tests.Engine;
 
 public class FrameOrderTests
 {

@@ -1,12 +1,12 @@
 using Tugbox.Engine;
 
-namespace Tugbox.Tests.Core;
+namespace Tugbox.Tests.Engine;
 
 [Collection(WholeHeapCollection.Name)]
 public class QuietCollectionsTests
 {
     [Fact]
-    public void A_scene_load_collects_once_and_arms_the_level_budget_until_disarmed()
+    public void ASceneLoadCollectsOnceAndArmsTheLevelBudgetUntilDisarmed()
     {
         using var rt = new Runtime(seed: 1);
         rt.Scenes.Register(r => new GameObject("floor"));

@@ -1,11 +1,11 @@
 using Tugbox.Engine;
 
-namespace Tugbox.Tests.Core;
+namespace Tugbox.Tests.Engine;
 
 public class RenderRegistryTests
 {
     [Fact]
-    public void Renderers_leave_the_draw_lists_in_any_order_and_each_leaves_exactly_once()
+    public void RenderersLeaveTheDrawListsInAnyOrderAndEachLeavesExactlyOnce()
     {
         using var rt = new Runtime(seed: 3);
         var host = new HeadlessHost(rt);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tugbox.Engine;
 
-namespace Tugbox.Tests.Core;
+namespace Tugbox.Tests.Engine;
 
 public class TransformTests
 {
@@ -14,7 +14,7 @@ public class TransformTests
     private static void AssertNear(Matrix4x4 expected, Matrix4x4 actual) => Approx.Near(expected, actual, digits: 4);
 
     [Fact]
-    public void World_matrices_follow_every_change_up_the_chain_after_they_were_read()
+    public void WorldMatricesFollowEveryChangeUpTheChainAfterTheyWereRead()
     {
         using var rt = new Runtime(seed: 1);
         var root = new GameObject("root");
@@ -51,7 +51,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void World_matrices_stay_right_through_a_long_mix_of_changes_reparenting_and_partial_reads()
+    public void WorldMatricesStayRightThroughALongMixOfChangesReparentingAndPartialReads()
     {
         // Reads of only some of the objects leave the others holding old matrices; each must still
         // notice a change anywhere above it, however many changes and reads of others came between.

@@ -136,7 +136,7 @@ public class LevelManagerTests
         f.Level.GameLostEvent.Invoke();
         Assert.True(f.Level.blockPlaying);
         Assert.True(Settings.Instance.shouldLoadPreviousSetup);
-        Assert.Equal(1, f.rt.Haptics.failure);
+        Assert.Equal(1, f.rt.Haptics.failurePulses);
         Assert.Contains(f.rt.Analytics.recent, l => l.Contains("\"levelFailed\""));
     }
 }

@@ -20,7 +20,7 @@ public class SparePoolTests
     }
 
     [Fact]
-    public void A_crowds_tweens_and_calls_ending_together_leave_a_bounded_spare_pool()
+    public void ACrowdsTweensAndCallsEndingTogetherLeaveABoundedSparePool()
     {
         using var w = new TweenWorld();
         var crowd = new List<GameObject>();

@@ -19,7 +19,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void FreezeAll_body_is_not_moved_by_a_hit_but_still_hears_it()
+    public void FreezeAllBodyIsNotMovedByAHitButStillHearsIt()
     {
         GameObject box = null!, unit = null!;
         ContactLog log = null!;
@@ -40,7 +40,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void Kinematic_MovePosition_pushes_a_dynamic_body_and_stops_when_the_moves_stop()
+    public void KinematicMovePositionPushesADynamicBodyAndStopsWhenTheMovesStop()
     {
         GameObject pusher = null!, box = null!;
         using var s = new PhysicsScene(_ =>
@@ -60,7 +60,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void AddForce_acts_in_the_next_step_only()
+    public void AddForceActsInTheNextStepOnly()
     {
         GameObject box = null!;
         using var s = new PhysicsScene(_ => box = Bodies.Box("box", new Vector3(0f, 0.5f, 0f), mass: 2f));
@@ -77,7 +77,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void Drag_slows_the_body_by_its_factor_each_step()
+    public void DragSlowsTheBodyByItsFactorEachStep()
     {
         GameObject box = null!;
         using var s = new PhysicsScene(_ =>
@@ -91,7 +91,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void Planar_bodies_keep_their_height_and_the_game_given_rotation_in_a_crowd()
+    public void PlanarBodiesKeepTheirHeightAndTheGameGivenRotationInACrowd()
     {
         var units = new List<GameObject>();
         using var s = new PhysicsScene(_ =>
@@ -118,7 +118,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void Game_moves_of_the_transform_teleport_the_body()
+    public void GameMovesOfTheTransformTeleportTheBody()
     {
         GameObject box = null!;
         using var s = new PhysicsScene(_ => box = Bodies.Box("box", new Vector3(0f, 0.5f, 0f)));

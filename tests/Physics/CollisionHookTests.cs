@@ -21,7 +21,7 @@ public class CollisionHookTests
     }
 
     [Fact]
-    public void Touching_pair_gets_enter_on_first_step_then_stay_every_step_on_both_sides()
+    public void TouchingPairGetsEnterOnFirstStepThenStayEveryStepOnBothSides()
     {
         ContactLog box = null!, zone = null!;
         using var s = new PhysicsScene(_ =>
@@ -52,7 +52,7 @@ public class CollisionHookTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Box_touching_a_zone_end_wall_or_floor_slab_hears_the_zone(bool slab)
+    public void BoxTouchingAZoneEndWallOrFloorSlabHearsTheZone(bool slab)
     {
         ContactLog box = null!;
         GameObject b = null!;
@@ -76,7 +76,7 @@ public class CollisionHookTests
     }
 
     [Fact]
-    public void A_listener_added_while_touching_hears_the_contact_beside_the_ones_already_there()
+    public void AListenerAddedWhileTouchingHearsTheContactBesideTheOnesAlreadyThere()
     {
         ContactLog first = null!;
         GameObject b = null!;
@@ -97,7 +97,7 @@ public class CollisionHookTests
     }
 
     [Fact]
-    public void Ignored_layer_pair_passes_through_without_hooks()
+    public void IgnoredLayerPairPassesThroughWithoutHooks()
     {
         ContactLog log = null!;
         GameObject unit = null!;
@@ -116,7 +116,7 @@ public class CollisionHookTests
     }
 
     [Fact]
-    public void Object_destroyed_in_its_enter_hook_leaves_the_world_and_hears_nothing_more()
+    public void ObjectDestroyedInItsEnterHookLeavesTheWorldAndHearsNothingMore()
     {
         DestroyOnContact hook = null!;
         ContactLog wall = null!;
@@ -135,7 +135,7 @@ public class CollisionHookTests
     }
 
     [Fact]
-    public void Body_added_in_a_hook_joins_the_world()
+    public void BodyAddedInAHookJoinsTheWorld()
     {
         SpawnOnContact hook = null!;
         using var s = new PhysicsScene(_ =>
@@ -149,7 +149,7 @@ public class CollisionHookTests
         s.Steps(60);
         Assert.NotNull(hook.spawned);
         Assert.Equal(before + 1, s.physics.bodyCount);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 15f), Vector3.UnitZ, out var hit));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 15f), Vector3.UnitZ, out var hit));
         Assert.Same(hook.spawned, hit.transform.gameObject);
     }
 }

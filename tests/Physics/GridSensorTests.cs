@@ -19,7 +19,7 @@ public class GridSensorTests
     }
 
     [Fact]
-    public void A_listener_takes_the_same_contacts_in_the_same_order_as_the_hooks()
+    public void AListenerTakesTheSameContactsInTheSameOrderAsTheHooks()
     {
         ContactLog hooks = null!;
         BatchLog batch = null!;
@@ -53,7 +53,7 @@ public class GridSensorTests
     }
 
     [Fact]
-    public void Sensor_hears_a_passing_unit_enter_stay_and_exit_but_never_its_own_body()
+    public void SensorHearsAPassingUnitEnterStayAndExitButNeverItsOwnBody()
     {
         ContactLog sensor = null!, host = null!;
         GameObject runner = null!;
@@ -82,7 +82,7 @@ public class GridSensorTests
     }
 
     [Fact]
-    public void Sensor_loses_units_that_leave_and_sees_nothing_while_inactive()
+    public void SensorLosesUnitsThatLeaveAndSeesNothingWhileInactive()
     {
         ContactLog sensor = null!;
         GameObject host = null!, a = null!, b = null!;
@@ -117,7 +117,7 @@ public class GridSensorTests
     }
 
     [Fact]
-    public void A_unit_shot_at_almost_no_size_beside_a_wide_box_is_sensed_and_grows_in_place()
+    public void AUnitShotAtAlmostNoSizeBesideAWideBoxIsSensedAndGrowsInPlace()
     {
         ContactLog sensor = null!;
         GameObject unit = null!;

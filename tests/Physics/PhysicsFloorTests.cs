@@ -8,7 +8,7 @@ public class PhysicsFloorTests
     private const int UnitLayer = 8;
 
     [Fact]
-    public void The_floor_copies_the_world_but_its_units_and_keeps_its_own_crowd_born_fighting_and_topped_up()
+    public void TheFloorCopiesTheWorldButItsUnitsAndKeepsItsOwnCrowdBornFightingAndToppedUp()
     {
         using var s = new PhysicsScene(_ =>
         {

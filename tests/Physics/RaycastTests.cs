@@ -23,32 +23,32 @@ public class RaycastTests
 
     [Theory]
     [InlineData(1 << Bodies.BoxLayer)]                // few colliders in the mask: tested one by one
-    [InlineData(Engine.Physics.DefaultRaycastLayers)] // the whole broad phase
-    public void A_collider_switched_off_between_steps_is_passed_by_at_once(int mask)
+    [InlineData(Tugbox.Engine.Physics.DefaultRaycastLayers)] // the whole broad phase
+    public void AColliderSwitchedOffBetweenStepsIsPassedByAtOnce(int mask)
     {
         using var s = Lane();
         s.Steps(1);
         var shell = s.rt.Objects.First(o => o.name == "shell").GetComponent<BoxCollider>()!;
         shell.enabled = false;
         s.rt.Objects.First(o => o.name == "unit").SetActive(false);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out _, 100f, mask));
+        Assert.False(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out _, 100f, mask));
 
         shell.enabled = true;
         s.Steps(1);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out var hit, 100f, mask));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out var hit, 100f, mask));
         Assert.Equal("shell", hit.collider.name);
     }
 
     [Theory]
-    [InlineData(Engine.Physics.DefaultRaycastLayers, 100f, "unit", 1.7f)]
+    [InlineData(Tugbox.Engine.Physics.DefaultRaycastLayers, 100f, "unit", 1.7f)]
     [InlineData(1 << Bodies.BoxLayer, 100f, "box", 4f)]
     [InlineData(1 << Bodies.BoxLayer, 3.9f, null, 0f)]
     [InlineData(1 << 5, 100f, null, 0f)]
-    public void Ray_finds_the_nearest_solid_collider_in_the_mask(int mask, float maxDistance, string? owner, float distance)
+    public void RayFindsTheNearestSolidColliderInTheMask(int mask, float maxDistance, string? owner, float distance)
     {
         using var s = Lane();
         s.Steps(1);
-        bool found = Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), new Vector3(0f, 0f, 2f), out var hit, maxDistance, mask);
+        bool found = Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), new Vector3(0f, 0f, 2f), out var hit, maxDistance, mask);
         Assert.Equal(owner != null, found);
         if (owner == null) return;
         Assert.Equal(owner, hit.transform.gameObject.name);
@@ -63,7 +63,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Ray_sees_bodies_where_they_moved_and_turned()
+    public void RaySeesBodiesWhereTheyMovedAndTurned()
     {
         using var s = Lane();
         s.Steps(1);
@@ -72,14 +72,14 @@ public class RaycastTests
         box.transform.position = new Vector3(0f, 0.5f, 8f);
         s.Steps(1);
         // Turned a quarter: the box's long side now lies across the ray.
-        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out var hit, 100f, 1 << Bodies.BoxLayer));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out var hit, 100f, 1 << Bodies.BoxLayer));
         Assert.Equal(7.5f, hit.distance, 3);
         // A ray starting inside a collider does not hit it.
-        Assert.False(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 8f), Vector3.UnitZ, out _, 100f, 1 << Bodies.BoxLayer));
+        Assert.False(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 8f), Vector3.UnitZ, out _, 100f, 1 << Bodies.BoxLayer));
     }
 
     [Fact]
-    public void A_ray_on_a_few_layers_and_one_through_the_crowd_agree()
+    public void ARayOnAFewLayersAndOneThroughTheCrowdAgree()
     {
         // The box layer has three colliders: tested one by one. The default layers hold a crowd of
         // units beside the lane: walked through the broad phase. Both must see the lane alike.
@@ -92,15 +92,15 @@ public class RaycastTests
         });
         s.Steps(1);
         var origin = new Vector3(0f, 0.5f, 0f);
-        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out var few, float.PositiveInfinity, 1 << Bodies.BoxLayer));
-        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out var crowd, float.PositiveInfinity, Engine.Physics.DefaultRaycastLayers | 1 << Bodies.BoxLayer));
+        Assert.True(Tugbox.Engine.Physics.Raycast(origin, Vector3.UnitZ, out var few, float.PositiveInfinity, 1 << Bodies.BoxLayer));
+        Assert.True(Tugbox.Engine.Physics.Raycast(origin, Vector3.UnitZ, out var crowd, float.PositiveInfinity, Tugbox.Engine.Physics.DefaultRaycastLayers | 1 << Bodies.BoxLayer));
         Assert.Equal("middle", few.transform.gameObject.name);
         Assert.Equal(few.collider, crowd.collider);
         Assert.Equal(few.distance, crowd.distance, 4);
         Assert.Equal(few.normal, crowd.normal);
 
         // Starting inside the middle box, the ray passes out of it and finds the far one.
-        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 7f), Vector3.UnitZ, out var inside, 100f, 1 << Bodies.BoxLayer));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 7f), Vector3.UnitZ, out var inside, 100f, 1 << Bodies.BoxLayer));
         Assert.Equal("far", inside.transform.gameObject.name);
     }
 }

@@ -6,7 +6,7 @@ namespace Tugbox.Tests.Physics;
 public class SceneChangeTests
 {
     [Fact]
-    public void Rigidbody_added_at_run_time_takes_over_the_static_collider_and_removing_it_makes_it_static_again()
+    public void RigidbodyAddedAtRunTimeTakesOverTheStaticColliderAndRemovingItMakesItStaticAgain()
     {
         GameObject crate = null!;
         using var s = new PhysicsScene(_ => crate = Bodies.Static("crate", new Vector3(0f, 0.5f, 0f), Vector3.One));
@@ -26,7 +26,7 @@ public class SceneChangeTests
     }
 
     [Fact]
-    public void Child_collider_rides_its_parent_body_until_it_is_moved_to_another_parent()
+    public void ChildColliderRidesItsParentBodyUntilItIsMovedToAnotherParent()
     {
         GameObject unit = null!, shield = null!;
         using var s = new PhysicsScene(_ =>
@@ -38,26 +38,26 @@ public class SceneChangeTests
             shield.AddComponent<BoxCollider>(c => c.size = new Vector3(2f, 1f, 0.2f));
         });
         s.Steps(1);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 5f), -Vector3.UnitZ, out var hit));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 5f), -Vector3.UnitZ, out var hit));
         Assert.Equal("shield", hit.collider.name);
         Assert.Same(unit.transform, hit.transform);
 
         // The unit turns: the shield swings round with it.
         unit.transform.forward = Vector3.UnitX;
         s.Steps(1);
-        Assert.True(Engine.Physics.Raycast(new Vector3(5f, 0.5f, 0f), -Vector3.UnitX, out hit));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(5f, 0.5f, 0f), -Vector3.UnitX, out hit));
         Assert.Equal(3.9f, hit.distance, 3);
 
         shield.transform.SetParent(null, true);
         unit.transform.position = new Vector3(20f, 0.5f, 0f);
         s.Steps(1);
-        Assert.True(Engine.Physics.Raycast(new Vector3(5f, 0.5f, 0f), -Vector3.UnitX, out hit));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(5f, 0.5f, 0f), -Vector3.UnitX, out hit));
         Assert.Same(shield.transform, hit.transform);
         Assert.Null(hit.rigidbody);
     }
 
     [Fact]
-    public void Body_added_to_a_parent_takes_over_its_child_collider_and_a_body_further_up_takes_over_when_it_goes()
+    public void BodyAddedToAParentTakesOverItsChildColliderAndABodyFurtherUpTakesOverWhenItGoes()
     {
         GameObject cart = null!, crate = null!;
         using var s = new PhysicsScene(_ =>
@@ -76,14 +76,14 @@ public class SceneChangeTests
         var frameBody = crate.transform.parent!.gameObject.AddComponent<Rigidbody>(rb => rb.planar = true);
         s.Steps(2);
         Assert.Equal(2, s.physics.bodyCount);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 5f), -Vector3.UnitZ, out var hit));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 5f), -Vector3.UnitZ, out var hit));
         Assert.Equal("crate", hit.collider.name);
 
         // It goes again: the cart's body takes the collider back instead of leaving it out of the world.
         s.rt.DestroyComponent(frameBody);
         s.Steps(2);
         Assert.Equal(1, s.physics.bodyCount);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 5f), -Vector3.UnitZ, out hit));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 5f), -Vector3.UnitZ, out hit));
         Assert.Equal("crate", hit.collider.name);
         Assert.Same(cart.transform, hit.transform);
     }
@@ -92,7 +92,7 @@ public class SceneChangeTests
     [InlineData(1f, 1f, 4.5f)]
     [InlineData(3f, 1f, 3.5f)]
     [InlineData(3f, 0.2f, 3.5f)]
-    public void Colliders_take_the_object_scale_per_axis(float widthScale, float heightScale, float distance)
+    public void CollidersTakeTheObjectScalePerAxis(float widthScale, float heightScale, float distance)
     {
         using var s = new PhysicsScene(_ =>
         {
@@ -100,10 +100,10 @@ public class SceneChangeTests
             box.transform.localScale = new Vector3(widthScale, heightScale, widthScale);
         });
         s.Steps(1);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out var hit));
+        Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out var hit));
         Assert.Equal(distance, hit.distance, 3);
         // Flattened boxes are missed by a ray above their top.
-        bool above = Engine.Physics.Raycast(new Vector3(0f, 0.5f + 0.6f * heightScale, 0f), Vector3.UnitZ, out _);
+        bool above = Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f + 0.6f * heightScale, 0f), Vector3.UnitZ, out _);
         Assert.False(above);
     }
 }

@@ -41,7 +41,7 @@ public class SplitPassTests
     }
 
     [Fact]
-    public void A_crowd_stepped_with_its_passes_split_over_workers_ends_exactly_where_it_does_unsplit()
+    public void ACrowdSteppedWithItsPassesSplitOverWorkersEndsExactlyWhereItDoesUnsplit()
     {
         Assert.Equal(Play(split: false), Play(split: true));
     }

@@ -8,7 +8,7 @@ public class TriggerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Body_passes_through_a_trigger_and_both_sides_hear_enter_stay_exit(bool kinematic)
+    public void BodyPassesThroughATriggerAndBothSidesHearEnterStayExit(bool kinematic)
     {
         ContactLog zone = null!, unit = null!;
         GameObject u = null!;
@@ -38,7 +38,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Trigger_hears_exit_when_the_body_inside_is_destroyed_or_switched_off()
+    public void TriggerHearsExitWhenTheBodyInsideIsDestroyedOrSwitchedOff()
     {
         ContactLog zone = null!;
         GameObject a = null!, b = null!;

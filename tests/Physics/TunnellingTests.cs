@@ -9,7 +9,7 @@ public class TunnellingTests
     [InlineData(1f / 60f)]
     [InlineData(0.02f)]
     [InlineData(0.05f)]
-    public void Small_fast_body_stops_at_a_thin_wall_at_any_fixed_step(float step)
+    public void SmallFastBodyStopsAtAThinWallAtAnyFixedStep(float step)
     {
         GameObject ball = null!;
         ContactLog wall = null!;

@@ -63,7 +63,7 @@ public class PusherLifecycleTests
         var pusher = go.Controller();
         pusher.targetArrow = new GameObject("arrow").transform;
         var dropWorld = pusher.waterDrop!.transform.position;
-        int pulses = arena.rt.Haptics.light;
+        int pulses = arena.rt.Haptics.lightPulses;
 
         pusher.Init(box, PusherType.player);
 
@@ -74,10 +74,10 @@ public class PusherLifecycleTests
         Assert.Null(pusher.waterDrop.transform.parent);
         Near(dropWorld, pusher.waterDrop.transform.position);
         Assert.Equal(Vector3.Zero, go.transform.localScale);
-        Assert.Equal(pulses + 1, arena.rt.Haptics.light);
+        Assert.Equal(pulses + 1, arena.rt.Haptics.lightPulses);
 
         var foe = arena.Pusher(PusherType.opponent, Vector3.Zero, box);
-        Assert.Equal(pulses + 1, arena.rt.Haptics.light);
+        Assert.Equal(pulses + 1, arena.rt.Haptics.lightPulses);
         Assert.NotNull(foe);
     }
 

@@ -19,7 +19,7 @@ public sealed class KeyValueStoreTests : IDisposable
     private KeyValueStore Make(bool inMemory) => inMemory ? KeyValueStore.InMemory() : OpenFile();
 
     [Fact]
-    public void Values_survive_closing_and_reopening_the_file()
+    public void ValuesSurviveClosingAndReopeningTheFile()
     {
         using (var store = OpenFile())
         {
@@ -47,7 +47,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_key_read_as_the_other_kind_or_absent_gives_the_absent_value(bool inMemory)
+    public void AKeyReadAsTheOtherKindOrAbsentGivesTheAbsentValue(bool inMemory)
     {
         using var store = Make(inMemory);
         store.SetInt("coins", 7);
@@ -71,7 +71,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("playerName", "مرحبا بالعالم")]
     [InlineData("שם", "שלום 👋")]
     [InlineData("  spaced key  ", "")]
-    public void Outside_text_is_stored_and_read_back_unchanged(string key, string value)
+    public void OutsideTextIsStoredAndReadBackUnchanged(string key, string value)
     {
         using (var store = OpenFile())
         {
@@ -86,7 +86,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_store_on_the_same_file_sees_writes_at_once()
+    public void ASecondStoreOnTheSameFileSeesWritesAtOnce()
     {
         using var game = OpenFile();
         using var tool = OpenFile();
@@ -97,7 +97,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Entries_are_in_ordinal_key_order_with_ints_and_texts()
+    public void EntriesAreInOrdinalKeyOrderWithIntsAndTexts()
     {
         using var store = KeyValueStore.InMemory();
         store.SetString("b", "two");
@@ -115,14 +115,14 @@ public sealed class KeyValueStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DumpJson_of_an_empty_store_is_an_empty_object(bool inMemory)
+    public void DumpJsonOfAnEmptyStoreIsAnEmptyObject(bool inMemory)
     {
         using var store = Make(inMemory);
         Assert.Equal("{}", store.DumpJson());
     }
 
     [Fact]
-    public void DumpJson_holds_every_entry_as_one_object_in_key_order()
+    public void DumpJsonHoldsEveryEntryAsOneObjectInKeyOrder()
     {
         using var store = OpenFile();
         store.SetInt("coins", 120);

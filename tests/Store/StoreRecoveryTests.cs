@@ -55,7 +55,7 @@ public sealed class StoreRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_moved_aside_and_a_fresh_store_made(string kind)
+    public void ABadFileIsMovedAsideAndAFreshStoreMade(string kind)
     {
         WriteBadFile(kind);
         byte[] original = File.ReadAllBytes(DbPath);
@@ -92,7 +92,7 @@ public sealed class StoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_file_is_taken_as_a_new_store()
+    public void AnEmptyFileIsTakenAsANewStore()
     {
         File.WriteAllBytes(DbPath, Array.Empty<byte>());
         using var store = KeyValueStore.Open(DbPath, _log);
@@ -103,7 +103,7 @@ public sealed class StoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Missing_folders_are_created()
+    public void MissingFoldersAreCreated()
     {
         string path = Path.Combine(_dir.path, "a", "b", "prefs.db");
         using var store = KeyValueStore.Open(path, _log);
@@ -113,7 +113,7 @@ public sealed class StoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void When_no_file_can_be_made_the_values_live_in_memory()
+    public void WhenNoFileCanBeMadeTheValuesLiveInMemory()
     {
         // A plain file where the folder should be: no folder and no database can be made there.
         string blocker = _dir.File("not-a-folder");

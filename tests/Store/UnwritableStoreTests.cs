@@ -33,7 +33,7 @@ public sealed class UnwritableStoreTests : IDisposable
     [Theory]
     [InlineData("file")]
     [InlineData("folder")]
-    public void Stored_progress_is_read_and_played_but_not_saved(string locked)
+    public void StoredProgressIsReadAndPlayedButNotSaved(string locked)
     {
         SaveProgress();
         byte[] before = File.ReadAllBytes(DbPath);
@@ -62,7 +62,7 @@ public sealed class UnwritableStoreTests : IDisposable
     }
 
     [Fact]
-    public void Reading_for_a_dump_makes_moves_and_changes_nothing()
+    public void ReadingForADumpMakesMovesAndChangesNothing()
     {
         SaveProgress();
         byte[] before = File.ReadAllBytes(DbPath);
@@ -77,7 +77,7 @@ public sealed class UnwritableStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_keeps_values_in_memory_and_says_why()
+    public void AFolderThatCannotBeMadeKeepsValuesInMemoryAndSaysWhy()
     {
         File.WriteAllText(_dir.File("blocker"), "");
         using var store = KeyValueStore.Open(Path.Combine(_dir.File("blocker"), "sub", "prefs.db"), _log);
@@ -87,7 +87,7 @@ public sealed class UnwritableStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_store_asked_for_in_memory_has_nothing_to_report()
+    public void AStoreAskedForInMemoryHasNothingToReport()
     {
         using var store = KeyValueStore.InMemory();
         Assert.Null(store.saveProblem);

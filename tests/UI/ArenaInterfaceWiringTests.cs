@@ -23,7 +23,7 @@ public class ArenaInterfaceWiringTests : IDisposable
     }
 
     [Fact]
-    public void The_coin_counter_follows_the_purse()
+    public void TheCoinCounterFollowsThePurse()
     {
         var (rt, host) = Arena();
         using var _ = rt;
@@ -37,7 +37,7 @@ public class ArenaInterfaceWiringTests : IDisposable
     }
 
     [Fact]
-    public void Upgrade_buttons_dim_while_the_purse_is_short()
+    public void UpgradeButtonsDimWhileThePurseIsShort()
     {
         var (rt, host) = Arena();
         using var _ = rt;
@@ -61,7 +61,7 @@ public class ArenaInterfaceWiringTests : IDisposable
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void Every_upgrade_card_names_its_upgrade_like_the_popup_and_keeps_its_level_clear_of_the_price(int width, int height)
+    public void EveryUpgradeCardNamesItsUpgradeLikeThePopupAndKeepsItsLevelClearOfThePrice(int width, int height)
     {
         var (rt, host) = Arena(width, height);
         using var _ = rt;

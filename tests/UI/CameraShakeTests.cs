@@ -37,7 +37,7 @@ public sealed class CameraShakeTests : IDisposable
     }
 
     [Fact]
-    public void Two_requests_a_tenth_of_a_second_apart_make_one_shake_that_ends_with_the_first()
+    public void TwoRequestsATenthOfASecondApartMakeOneShakeThatEndsWithTheFirst()
     {
         _follow.Shake();
         float start = _follow.shakeStartTime;
@@ -52,7 +52,7 @@ public sealed class CameraShakeTests : IDisposable
     }
 
     [Fact]
-    public void Jolts_add_up_during_a_shake_and_the_first_frame_after_it_snaps_back_exactly()
+    public void JoltsAddUpDuringAShakeAndTheFirstFrameAfterItSnapsBackExactly()
     {
         _follow.Shake();
         w.host.Step();
@@ -67,7 +67,7 @@ public sealed class CameraShakeTests : IDisposable
     }
 
     [Fact]
-    public void A_request_exactly_when_the_last_shake_has_run_its_length_starts_a_new_one()
+    public void ARequestExactlyWhenTheLastShakeHasRunItsLengthStartsANewOne()
     {
         w.RunSeconds(1f);
         float now = w.rt.Time.time;
@@ -82,7 +82,7 @@ public sealed class CameraShakeTests : IDisposable
     [InlineData("won")]
     [InlineData("lost")]
     [InlineData("draw")]
-    public void After_the_outcome_a_request_is_recorded_but_the_camera_stays_put(string outcome)
+    public void AfterTheOutcomeARequestIsRecordedButTheCameraStaysPut(string outcome)
     {
         var lm = LevelManager.Instance;
         var ev = outcome switch { "won" => lm.GameWonEvent, "lost" => lm.GameLostEvent, _ => lm.GameDrawEvent };
@@ -102,7 +102,7 @@ public sealed class CameraShakeTests : IDisposable
     }
 
     [Fact]
-    public void The_level_managers_shake_request_shakes_the_camera()
+    public void TheLevelManagersShakeRequestShakesTheCamera()
     {
         LevelManager.Instance.ShakeCamEvent.Invoke();
         Assert.Equal(0.15f, _follow.shakeDuration);
@@ -111,7 +111,7 @@ public sealed class CameraShakeTests : IDisposable
     }
 
     [Fact]
-    public void With_no_intensity_a_shake_leaves_the_camera_still()
+    public void WithNoIntensityAShakeLeavesTheCameraStill()
     {
         _follow.shakeIntensity = 0f;
         _follow.Shake(0.5f);
@@ -137,7 +137,7 @@ public sealed class PlayAreaResizerTests : IDisposable
     [InlineData("ipad", 30f)] // the tablet test is case-sensitive
     [InlineData("Pixel 7", 30f)]
     [InlineData("desktop", 4f)] // the desktop keeps the authored width: the window fits the view instead
-    public void Each_device_gets_its_width_and_keeps_the_authored_depth(string model, float width)
+    public void EachDeviceGetsItsWidthAndKeepsTheAuthoredDepth(string model, float width)
     {
         w.rt.Device.model = model;
         PlayAreaResizer resizer = null!;

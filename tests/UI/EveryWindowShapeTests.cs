@@ -78,7 +78,7 @@ public sealed class EveryWindowShapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_screen_fits_the_window_without_overlaps(string screen, int w, int h)
+    public void EveryScreenFitsTheWindowWithoutOverlaps(string screen, int w, int h)
     {
         var (rt, _) = Open(screen, w, h);
         var problems = LayoutAudit.Check(rt);
@@ -87,16 +87,16 @@ public sealed class EveryWindowShapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_whole_arena_shows_and_no_heads_up_piece_sits_on_it(int w, int h)
+    public void TheWholeArenaShowsAndNoHeadsUpPieceSitsOnIt(int w, int h)
     {
         var (rt, _) = Open("arena heads-up", w, h);
         AssertArenaClear(rt, w, h);
         // Portrait and square keep the pieces in a band along the top; wide windows move them aside.
-        Assert.Equal(HudLayout.IsWide(rt.FindObjectOfType<Canvas>()!.size), (float)w / h > 1.6f);
+        Assert.Equal(HudLayout.IsWideCanvas(rt.FindObjectOfType<Canvas>()!.size), (float)w / h > 1.6f);
     }
 
     [Fact]
-    public void A_window_resized_mid_level_lays_the_pieces_out_again_and_refits_the_arena()
+    public void AWindowResizedMidLevelLaysThePiecesOutAgainAndRefitsTheArena()
     {
         var (rt, host) = Open("arena heads-up", 540, 960);
         var layout = rt.FindObjectOfType<HudLayout>()!;

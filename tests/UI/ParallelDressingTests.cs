@@ -7,7 +7,7 @@ namespace Tugbox.Tests.UI;
 public class ParallelDressingTests
 {
     [Fact]
-    public void Games_built_on_several_threads_at_once_each_get_their_dressing_exactly_once()
+    public void GamesBuiltOnSeveralThreadsAtOnceEachGetTheirDressingExactlyOnce()
     {
         var counts = new (int sliders, int focusGroups, int captions)[4];
         var threads = Enumerable.Range(0, counts.Length).Select(i => new Thread(() =>

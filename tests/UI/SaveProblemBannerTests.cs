@@ -17,7 +17,7 @@ public sealed class SaveProblemBannerTests : IDisposable
             ?.GetComponentInChildren<UIText>()?.text;
 
     [Fact]
-    public void A_read_only_folder_shows_the_banner_on_the_menu_and_the_arena()
+    public void AReadOnlyFolderShowsTheBannerOnTheMenuAndTheArena()
     {
         using (var first = _game.NewGame(1)) Prefs.SetInt("coins", 30);
         using (new Unwritable(_game.dir))
@@ -34,7 +34,7 @@ public sealed class SaveProblemBannerTests : IDisposable
     }
 
     [Fact]
-    public void A_writable_folder_shows_no_banner()
+    public void AWritableFolderShowsNoBanner()
     {
         using var rt = _game.NewGame(1);
         rt.Scenes.LoadSceneNow(GameApp.ArenaScene);
@@ -42,7 +42,7 @@ public sealed class SaveProblemBannerTests : IDisposable
     }
 
     [Fact]
-    public void A_long_reason_is_cut_to_one_line()
+    public void ALongReasonIsCutToOneLine()
     {
         string caption = SaveProblemBanner.Caption(new string('x', 300));
         Assert.True(caption.Length < 110, caption);

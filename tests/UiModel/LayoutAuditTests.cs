@@ -21,7 +21,7 @@ public sealed class LayoutAuditTests : IDisposable
     }
 
     [Fact]
-    public void A_sound_screen_passes()
+    public void ASoundScreenPasses()
     {
         var problems = Audit(c =>
         {
@@ -34,7 +34,7 @@ public sealed class LayoutAuditTests : IDisposable
     }
 
     [Fact]
-    public void Each_kind_of_fault_is_reported()
+    public void EachKindOfFaultIsReported()
     {
         var problems = Audit(c =>
         {
@@ -53,7 +53,7 @@ public sealed class LayoutAuditTests : IDisposable
     }
 
     [Fact]
-    public void What_lies_under_a_full_screen_dimmer_is_not_checked()
+    public void WhatLiesUnderAFullScreenDimmerIsNotChecked()
     {
         var problems = Audit(c =>
         {

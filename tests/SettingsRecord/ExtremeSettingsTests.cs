@@ -32,7 +32,7 @@ public sealed class ExtremeSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void An_extreme_number_is_refused_by_name_or_plays(string field, string token)
+    public void AnExtremeNumberIsRefusedByNameOrPlays(string field, string token)
     {
         string path = Write(field, token);
         GameSettings record;
@@ -51,7 +51,7 @@ public sealed class ExtremeSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NumericFields))]
-    public void Both_ends_of_a_fields_range_play(string field)
+    public void BothEndsOfAFieldsRangePlay(string field)
     {
         // The range is the one the refusal names, so the test follows the field table.
         bool whole = typeof(GameSettings).GetField(field)!.FieldType == typeof(int);

@@ -17,13 +17,13 @@ public sealed class ShippedSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_built_in_record_is_the_file_the_designers_edit()
+    public void TheBuiltInRecordIsTheFileTheDesignersEdit()
     {
         Assert.Equal(File.ReadAllBytes(SettingsLoader.DefaultPath), SettingsLoader.BuiltInRecord());
     }
 
     [Fact]
-    public void With_no_file_beside_the_binary_the_built_in_record_is_used()
+    public void WithNoFileBesideTheBinaryTheBuiltInRecordIsUsed()
     {
         var s = SettingsLoader.LoadShipped(_beside.path, _log);
         Assert.Equal(GameSettings.CreateDefault().coinPerBox, s.coinPerBox);
@@ -31,7 +31,7 @@ public sealed class ShippedSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_file_beside_the_binary_overrides_the_built_in_record()
+    public void AFileBesideTheBinaryOverridesTheBuiltInRecord()
     {
         using var edited = new SettingsFile();
         File.Copy(edited.With("coinPerBox", "17"), _beside.File("settings.json"));
@@ -40,7 +40,7 @@ public sealed class ShippedSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_file_beside_the_binary_stops_the_game_instead_of_falling_back()
+    public void ABrokenFileBesideTheBinaryStopsTheGameInsteadOfFallingBack()
     {
         File.WriteAllText(_beside.File("settings.json"), "{");
         var e = Assert.Throws<SettingsException>(() => SettingsLoader.LoadShipped(_beside.path, _log));

@@ -20,7 +20,7 @@ public sealed class SettingsLoaderTests : IDisposable
         t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToArray();
 
     [Fact]
-    public void The_record_declares_the_designer_fields_in_file_order()
+    public void TheRecordDeclaresTheDesignerFieldsInFileOrder()
     {
         Assert.Equal(new[]
         {
@@ -42,7 +42,7 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_file_loads_cleanly_and_equals_the_defaults_in_code()
+    public void TheShippedFileLoadsCleanlyAndEqualsTheDefaultsInCode()
     {
         var loaded = SettingsLoader.Load(SettingsLoader.DefaultPath, _log);
         AssertSame(GameSettings.CreateDefault(), loaded);
@@ -50,7 +50,7 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void The_file_follows_the_record_field_order()
+    public void TheFileFollowsTheRecordFieldOrder()
     {
         using var doc = JsonDocument.Parse(SettingsFile.ShippedText);
         Assert.Equal(DeclaredFields(typeof(GameSettings)).Select(f => f.Name), doc.RootElement.EnumerateObject().Select(p => p.Name));
@@ -66,7 +66,7 @@ public sealed class SettingsLoaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EveryField))]
-    public void A_missing_field_stops_loading_with_its_name(string field)
+    public void AMissingFieldStopsLoadingWithItsName(string field)
     {
         var e = Assert.Throws<SettingsException>(() => SettingsLoader.Load(_file.Without(field), _log));
         Assert.Equal($"settings.json: field \"{field}\" is missing", e.Message);
@@ -85,7 +85,7 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("failOutcomeText", "[\"Oops\", 3]", "settings.json: field \"failOutcomeText[1]\" must be a text (got 3)")]
     [InlineData("staticKeys", "[]", "settings.json: field \"staticKeys\" must be an object (got a list)")]
     [InlineData("staticKeys.coinCount", "{\"a\": 1}", "settings.json: field \"staticKeys.coinCount\" must be a text (got an object)")]
-    public void A_wrong_type_stops_loading_with_the_field_and_value(string field, string value, string message)
+    public void AWrongTypeStopsLoadingWithTheFieldAndValue(string field, string value, string message)
     {
         var e = Assert.Throws<SettingsException>(() => SettingsLoader.Load(_file.With(field, value), _log));
         Assert.Equal(message, e.Message);
@@ -95,7 +95,7 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("shootIntervall", "settings.json: unknown field \"shootIntervall\"")]
     [InlineData("ShootInterval", "settings.json: unknown field \"ShootInterval\" (did you mean \"shootInterval\"?)")]
     [InlineData("staticKeys.soundKey", "settings.json: unknown field \"staticKeys.soundKey\"")]
-    public void An_unknown_field_stops_loading_with_its_name(string field, string message)
+    public void AnUnknownFieldStopsLoadingWithItsName(string field, string message)
     {
         var e = Assert.Throws<SettingsException>(() => SettingsLoader.Load(_file.With(field, "1"), _log));
         Assert.Equal(message, e.Message);
@@ -105,7 +105,7 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("\"coinPerBox\": 13,", "\"coinPerBox\": 13,,", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
     [InlineData("\"coinPerBox\": 13,", "\"coinPerBox\": 13", "settings.json: malformed JSON after field \"coinPerBox\" at line ")]
     [InlineData("\"largeScale\": 3,", "\"largeScale\": three,", "settings.json: malformed JSON after field \"largeScale\" at line ")]
-    public void Malformed_json_names_the_field_it_broke_after(string find, string replace, string start)
+    public void MalformedJsonNamesTheFieldItBrokeAfter(string find, string replace, string start)
     {
         string text = SettingsFile.ShippedText;
         Assert.Contains(find, text);
@@ -118,7 +118,7 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("", "settings.json: malformed JSON at line 1, column 1")]
     [InlineData("[1, 2]", "settings.json: must hold one JSON object (got a list)")]
     [InlineData("{\"debugMode\": false, \"debugMode\": true}", "settings.json: field \"debugMode\" appears more than once")]
-    public void Broken_files_give_one_line(string text, string start)
+    public void BrokenFilesGiveOneLine(string text, string start)
     {
         var e = Assert.Throws<SettingsException>(() => SettingsLoader.Load(_file.WriteText(text), _log));
         Assert.StartsWith(start, e.Message);
@@ -126,7 +126,7 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_gives_one_line_naming_it()
+    public void AMissingFileGivesOneLineNamingIt()
     {
         var e = Assert.Throws<SettingsException>(() => SettingsLoader.Load(_file.path, _log));
         Assert.StartsWith("settings.json: cannot read ", e.Message);
@@ -136,7 +136,7 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("playerColor", "\"#ff8000\"", 255, 128, 0, 255)]
     [InlineData("playerColor", "\"#FF800080\"", 255, 128, 0, 128)]
     [InlineData("playerColor", "\"#00000000\"", 0, 0, 0, 0)]
-    public void Colours_read_as_hex_bytes_with_optional_alpha(string field, string value, int r, int g, int b, int a)
+    public void ColoursReadAsHexBytesWithOptionalAlpha(string field, string value, int r, int g, int b, int a)
     {
         var s = SettingsLoader.Load(_file.With(field, value), _log);
         Assert.Equal(Color.FromBytes((byte)r, (byte)g, (byte)b, (byte)a), s.playerColor);
@@ -161,7 +161,7 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("staticKeys.gemCount", "\"last_difficulty\"", "not be a key the game keeps itself")]
     [InlineData("staticKeys.pusherSizeLevel", "\"levelCount\"", "not be a key the game keeps itself")]
     [InlineData("staticKeys.coinCount", "\"gems\"", "differ from staticKeys.gemCount")]
-    public void Out_of_range_values_warn_once_and_are_used_as_they_are(string field, string value, string expectation)
+    public void OutOfRangeValuesWarnOnceAndAreUsedAsTheyAre(string field, string value, string expectation)
     {
         var s = SettingsLoader.Load(_file.With(field, value), _log);
 
@@ -183,14 +183,14 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("playerExplosion", "\"Nope\"", "one of the templates \"PlayerExplosion\", \"OpponentExplosion\"")]
     [InlineData("opponentExplosion", "\"Box\"", "one of the templates \"PlayerExplosion\", \"OpponentExplosion\"")]
     [InlineData("feedbackTemplate", "\"\"", "one of the templates \"Feedback\"")]
-    public void Values_outside_a_fields_range_stop_the_game_with_one_line(string field, string value, string expectation)
+    public void ValuesOutsideAFieldsRangeStopTheGameWithOneLine(string field, string value, string expectation)
     {
         var e = Assert.Throws<SettingsException>(() => SettingsLoader.Load(_file.With(field, value), _log));
         Assert.Equal($"settings.json: field \"{field}\" must be {expectation} (got {value})", e.Message);
     }
 
     [Fact]
-    public void Edge_values_inside_the_ranges_do_not_warn()
+    public void EdgeValuesInsideTheRangesDoNotWarn()
     {
         string text = SettingsFile.ShippedText
             .Replace("\"minDifficulty\": -24", "\"minDifficulty\": 0")
