@@ -27,9 +27,9 @@ public sealed class GameSettings
 
     // ---- pushing
     public float pushForce = 8f;
-    public float maxPushForcePerBox = 400f;
-    public float minPushForcePerPusher = 4f;
-    public float maxPushForcePerPusher = 12f;
+    public float maxPushForcePerBox = 300f;
+    public float minPushForcePerPusher = 10f;
+    public float maxPushForcePerPusher = 32f;
     public float crowdMultiplier = 0.3f;
     public float boxVelocityCap = 6f;
 
