@@ -13,7 +13,7 @@ public sealed class GameSettings
     public bool debugMode = false;
     /// <summary>Current difficulty offset; the game moves it between min and max as the player wins or fails.</summary>
     public float difficulty = 0f;
-    public int minDifficulty = -24;
+    public int minDifficulty = -42;
     public int maxDifficulty = 30;
     public bool shouldUpdateDifficultyOnPlayMode = true;
     public bool useColoredWinGround = true;
@@ -27,9 +27,9 @@ public sealed class GameSettings
 
     // ---- pushing
     public float pushForce = 8f;
-    public float maxPushForcePerBox = 250f;
-    public float minPushForcePerPusher = 4f;
-    public float maxPushForcePerPusher = 12f;
+    public float maxPushForcePerBox = 300f;
+    public float minPushForcePerPusher = 10f;
+    public float maxPushForcePerPusher = 32f;
     public float crowdMultiplier = 0.3f;
     public float boxVelocityCap = 6f;
 
@@ -39,9 +39,9 @@ public sealed class GameSettings
 
     // ---- spawning
     public bool usePooling = false;
-    public float shootInterval = 0.08f;
+    public float shootInterval = 0.066f;
     public float playerSpawnInterval = 0.08f;
-    public int initialPusherLimit = 20;
+    public int initialPusherLimit = 30;
     public TemplateRef playerExplosion = new("PlayerExplosion");
     public TemplateRef opponentExplosion = new("OpponentExplosion");
 
