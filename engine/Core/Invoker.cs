@@ -47,7 +47,7 @@ public sealed class Invoker
     private static Action<Component> Resolve([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string method)
     {
         if (MethodCache.TryGetValue((type, method), out var action)) return action;
-        action = Compile(type, FindMethod(type, method));
+        action = Compile(FindMethod(type, method));
         MethodCache.TryAdd((type, method), action);
         return action;
     }
@@ -66,12 +66,11 @@ public sealed class Invoker
         return m ?? throw new MissingMethodException(type.Name, name);
     }
 
-    private static Action<Component> Compile(Type type, MethodInfo m)
-    {
-        var p = System.Linq.Expressions.Expression.Parameter(typeof(Component), "c");
-        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, type), m);
-        return System.Linq.Expressions.Expression.Lambda<Action<Component>>(call, p).Compile();
-    }
+    // A plain reflective call: building a compiled expression per method cost tens of milliseconds of
+    // start-up for calls that run a few times a second. Exceptions reach the caller unwrapped, as from
+    // a direct call.
+    private static Action<Component> Compile(MethodInfo m) =>
+        target => m.Invoke(target, BindingFlags.DoNotWrapExceptions, binder: null, parameters: null, culture: null);
 
     internal void CancelAll(Component target)
     {
