@@ -132,10 +132,6 @@ public static class RenderMath
 
     public static byte ToByte(float v) => (byte)(v <= 0f ? 0 : v >= 1f ? 255 : (int)(v * 255f + 0.5f));
 
-    /// <summary>Scales the colour channels (not alpha), clamped.</summary>
-    public static Raylib_cs.Color Shade(Raylib_cs.Color c, float k) =>
-        new((byte)Math.Min(255, (int)(c.R * k)), (byte)Math.Min(255, (int)(c.G * k)), (byte)Math.Min(255, (int)(c.B * k)), c.A);
-
     /// <summary>A cheap, well-mixed 32-bit hash (for analytic particles: the same inputs give the same pieces).</summary>
     public static uint Hash(int seed, int index, int salt)
     {

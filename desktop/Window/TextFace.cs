@@ -31,7 +31,6 @@ public sealed unsafe class TextFace : IDisposable
     }
 
     public Font font => _font;
-    public bool isFallback => !_ownsFont;
     public float LineHeight(float size) => size * 1.2f;
 
     /// <summary>Makes sure the atlas will hold every codepoint of the text (reloaded on the next <see cref="Refresh"/>).</summary>

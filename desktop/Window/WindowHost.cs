@@ -46,8 +46,6 @@ public sealed class WindowHost : IDisposable
     public Func<string>? extraDebugText { get => _overlay.extraText; set => _overlay.extraText = value; }
 
     public FrameTimings timings => _timings;
-    public bool debugOverlayVisible { get => _overlay.visible; set => _overlay.visible = value; }
-
     public WindowHost(Runtime runtime, WindowOptions? options = null)
     {
         _runtime = runtime;

@@ -68,7 +68,6 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Voices sounding now: playing sources plus live one-shots.</summary>
     public int activeVoices => _sources.Count + _oneShots.Count;
     public int activeOneShots => _oneShots.Count;
-    public int playingSources => _sources.Count;
     public IAudioBackend? backend => _backend;
 
     /// <summary>

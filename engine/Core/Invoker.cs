@@ -34,8 +34,6 @@ public sealed class Invoker
 
     internal Invoker(Runtime runtime) { _runtime = runtime; }
 
-    public int PendingCount => _calls.Count;
-
     internal void Schedule(Component target, string method, float delay, float rate, bool repeatingOverride = false)
     {
         var action = Resolve(target.GetType(), method);

@@ -117,7 +117,6 @@ public sealed partial class Runtime : IDisposable
         _objects.RemoveAll(static o => o.isDestroyed);
         _staleObjects = 0;
     }
-    public int ComponentCount => _all.Count - _staleComponents;
 
     internal int NextObjectId() => ++_nextId;
 

@@ -31,7 +31,6 @@ public sealed class TemplateRegistry
     /// <summary>A template a scene cannot do without: a missing one is a fault of the start-up, said at once.</summary>
     public Template Get(string name) =>
         Find(name) ?? throw new InvalidOperationException($"No template is registered as \"{name}\"; the scenes are built from templates registered at start-up.");
-    public IEnumerable<string> Names => _byName.Keys;
 }
 
 /// <summary>A template named by text (as the settings record holds it), resolved in the running game.</summary>

@@ -32,7 +32,6 @@ public sealed class HeadlessHost
     }
 
     public void Type(string text) => runtime.Input.rawTypedText.Append(text);
-    public void PressKey(Key key) => runtime.Input.rawKeysPressed.Add(key);
 
     public void Step() => runtime.Frame(FrameStep);
 

@@ -66,8 +66,6 @@ public sealed class InputState
         if (pressed) _rawPadPressed |= Bit(b);
     }
 
-    public bool RawPadHeld(PadButton b) => (_rawPadDown & Bit(b)) != 0;
-
     /// <summary>Takes a key press out of this frame, so later readers do not act on it again.</summary>
     public void ConsumeKey(Key k) => _pressed.Remove(k);
     public void ConsumePad(PadButton b) => _padPressed &= ~Bit(b);

@@ -14,7 +14,6 @@ public static class Palette
     public static readonly Color PlayerEnd = new(0.36f, 0.6f, 1f);
     public static readonly Color OpponentEnd = new(1f, 0.42f, 0.42f);
     public static readonly Color ShooterBase = new(0.32f, 0.34f, 0.42f);
-    public static readonly Color Skin = new(1f, 0.86f, 0.72f);
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
     public static readonly Color Steel = new(0.85f, 0.88f, 0.93f);
     public static readonly Color Water = new(0.55f, 0.82f, 1f, 0.8f);
