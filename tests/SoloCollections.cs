@@ -19,8 +19,9 @@ public sealed class ProgramSimsCollection
 }
 
 /// <summary>
-/// Tests of the collector itself: the level's no-collection budget and full collections are the whole
-/// process's, so other tests allocating meanwhile would end the budget or keep objects alive.
+/// Tests of the collector itself and of what a loop allocates: the level's no-collection budget and
+/// full collections are the whole process's, and a thread's allocation count comes out a little high
+/// now and then while other tests' garbage is being collected.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WholeHeapCollection

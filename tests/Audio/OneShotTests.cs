@@ -3,6 +3,7 @@ using Tugbox.Engine;
 
 namespace Tugbox.Tests.Audio;
 
+[Collection(WholeHeapCollection.Name)]
 public class OneShotTests
 {
     [Fact]

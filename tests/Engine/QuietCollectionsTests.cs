@@ -11,7 +11,9 @@ public class QuietCollectionsTests
         using var rt = new Runtime(seed: 1);
         rt.Scenes.Register(r => new GameObject("floor"));
         rt.Scenes.LoadSceneNow(0);
-        var quiet = new QuietCollections(rt);
+        // A budget the runtime can always grant at once, even with the heap other tests left behind;
+        // the level's real budget is the same mechanism, only larger.
+        var quiet = new QuietCollections(rt, budget: 16L << 20);
         try
         {
             int before = GC.CollectionCount(2);

@@ -3,6 +3,7 @@ using Tugbox.Engine;
 
 namespace Tugbox.Tests.Physics;
 
+[Collection(ExactRepeatsCollection.Name)]
 public class SplitPassTests
 {
     /// <summary>A crowd of units pushing a box into a wall, with a grown unit and a child collider: every pose after a while.</summary>

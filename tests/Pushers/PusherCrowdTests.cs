@@ -4,6 +4,7 @@ using Tugbox.Game;
 
 namespace Tugbox.Tests.Pushers;
 
+[Collection(WholeHeapCollection.Name)]
 public class PusherCrowdTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Tugbox.Engine;
 
 namespace Tugbox.Tests.Tweening;
 
+[Collection(WholeHeapCollection.Name)]
 public class TweenAllocationTests
 {
     [Fact]
