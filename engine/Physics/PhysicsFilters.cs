@@ -58,14 +58,20 @@ internal sealed class PhysicsFilters(LayerMatrix layers, ContactTracker contacts
             // Neither body can move along y. A tilted normal would leave the solver a friction
             // direction with next to no effective mass, and its impulses blow up: push along the floor
             // only. A straight-up contact (a slab under a box) stays, reported but without effect.
-            float h = normal.X * normal.X + normal.Z * normal.Z;
-            if (h < 1e-6f) normal = new JVector(0f, normal.Y > 0f ? 1f : -1f, 0f);
-            else
-            {
-                float inv = 1f / MathF.Sqrt(h);
-                normal = new JVector(normal.X * inv, 0f, normal.Z * inv);
-            }
+            FlattenToFloor(ref normal);
         }
         return true;
+    }
+
+    /// <summary>A contact normal laid along the floor plane; one that points straight up or down stays so.</summary>
+    internal static void FlattenToFloor(ref JVector normal)
+    {
+        float h = normal.X * normal.X + normal.Z * normal.Z;
+        if (h < 1e-6f) normal = new JVector(0f, normal.Y > 0f ? 1f : -1f, 0f);
+        else
+        {
+            float inv = 1f / MathF.Sqrt(h);
+            normal = new JVector(normal.X * inv, 0f, normal.Z * inv);
+        }
     }
 }

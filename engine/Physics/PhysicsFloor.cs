@@ -285,16 +285,7 @@ public sealed class PhysicsFloor : IDisposable
             if (a == null || b == null) return true;
             if (a.trigger || b.trigger) return false;
             // Every body here is held to the floor plane: push along the floor only, as the game does.
-            if (normal.Y != 0f)
-            {
-                float h = normal.X * normal.X + normal.Z * normal.Z;
-                if (h < 1e-6f) normal = new JVector(0f, normal.Y > 0f ? 1f : -1f, 0f);
-                else
-                {
-                    float inv = 1f / MathF.Sqrt(h);
-                    normal = new JVector(normal.X * inv, 0f, normal.Z * inv);
-                }
-            }
+            if (normal.Y != 0f) PhysicsFilters.FlattenToFloor(ref normal);
             return true;
         }
     }

@@ -33,21 +33,7 @@ public sealed partial class PhysicsWorld
     private void ReconcileCollidersInParts()
     {
         RunParts(_colliders.Count, _colliderPart ??= ColliderPart);
-        int keep = 0;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.isDestroyed)
-            {
-                Detach(c);
-                c.owner = null;
-                c.registered = false;
-                continue;
-            }
-            _colliders[keep++] = c;
-            if (_deferred[i] == Defer.Full) ReconcileCollider(c);
-        }
-        if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
+        SweepColliders(deferredOnly: true);
     }
 
     private void ColliderPart(int part)
