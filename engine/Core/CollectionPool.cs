@@ -40,7 +40,7 @@ public static class CollectionPool<T>
     {
         list.Clear();
         if (list.Capacity > MaxKeptCapacity) return;
-        var pool = t_lists ??= new Stack<List<T>>();
+        var pool = t_lists ??= NewPool<List<T>>();
         if (pool.Count < MaxKept) pool.Push(list);
     }
 
@@ -49,7 +49,30 @@ public static class CollectionPool<T>
     {
         set.Clear();
         if (set.EnsureCapacity(0) > MaxKeptCapacity) return; // asking for none tells the room it has
-        var pool = t_sets ??= new Stack<HashSet<T>>();
+        var pool = t_sets ??= NewPool<HashSet<T>>();
         if (pool.Count < MaxKept) pool.Push(set);
+    }
+
+    private static Stack<TItem> NewPool<TItem>()
+    {
+        var pool = new Stack<TItem>();
+        CollectionPools.Register(keep => Spares.Trim(pool, keep));
+        return pool;
+    }
+}
+
+/// <summary>Every collection pool of this thread, so a scene load can trim them all at once.</summary>
+public static class CollectionPools
+{
+    [ThreadStatic] private static List<Action<int>>? t_trims;
+
+    internal static void Register(Action<int> trim) => (t_trims ??= new()).Add(trim);
+
+    /// <summary>Drops spare collections beyond <paramref name="keep"/> per pool, leaving them to the collector.</summary>
+    public static void Trim(int keep)
+    {
+        var trims = t_trims;
+        if (trims == null) return;
+        foreach (var trim in trims) trim(keep);
     }
 }

@@ -34,6 +34,11 @@ public sealed class Invoker
 
     internal Invoker(Runtime runtime) { _runtime = runtime; }
 
+    /// <summary>Spare call records on hand (for tests).</summary>
+    public int spareCount => _free.Count;
+
+    internal void TrimSpares(int keep) => Spares.Trim(_free, keep);
+
     internal void Schedule(Component target, string method, float delay, float rate, bool repeatingOverride = false)
     {
         var action = Resolve(target.GetType(), method);

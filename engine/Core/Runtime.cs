@@ -504,6 +504,15 @@ public sealed partial class Runtime : IDisposable
 
     // ---------------------------------------------------------------- scene unloads
 
+    /// <summary>Cuts every spare pool of this runtime back to <paramref name="keep"/> (done at a scene load).</summary>
+    internal void TrimSpares(int keep)
+    {
+        Invoker.TrimSpares(keep);
+        Tweens.TrimSpares(keep);
+        Physics.TrimSpares(keep);
+        CollectionPools.Trim(keep);
+    }
+
     internal void DestroyAllButSurvivors()
     {
         var doomed = new List<GameObject>();

@@ -44,6 +44,7 @@ public sealed class SceneManager
         if (_pending is not int index) return;
         _pending = null;
         _runtime.DestroyAllButSurvivors();
+        _runtime.TrimSpares(Spares.KeptAcrossLoads);
         activeSceneIndex = index;
         _runtime.BeginBuild();
         try { _builders[index](_runtime); }

@@ -96,6 +96,10 @@ internal sealed class GridSensors
     }
 
     private readonly Stack<SensorState> _spareStates = new();
+
+    internal int spareCount => _spareStates.Count;
+
+    internal void TrimSpares(int keep) => Spares.Trim(_spareStates, keep);
     private const int MaxSpareNeighbours = 256;
 
     /// <summary>

@@ -277,6 +277,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _world.Dispose();
     }
+
+    /// <summary>Spare sensor states on hand (for tests).</summary>
+    public int spareSensorCount => _sensors.spareCount;
+
+    internal void TrimSpares(int keep) => _sensors.TrimSpares(keep);
 }
 
 /// <summary>One step's cost by phase, in milliseconds.</summary>

@@ -136,6 +136,11 @@ public sealed class TweenManager
         if (_free.Count < MaxFree) _free.Push(core);
     }
 
+    /// <summary>Spare tweens on hand (for tests).</summary>
+    public int spareCount => _free.Count;
+
+    internal void TrimSpares(int keep) => Spares.Trim(_free, keep);
+
     /// <summary>Finished tweens kept for reuse at most.</summary>
     public const int MaxFree = 1024;
 }
