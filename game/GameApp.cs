@@ -12,8 +12,10 @@ public static class GameApp
     public const int BonusScene = 1;
     public const int MenuScene = 2;
 
-    /// <summary>Clips are made once per process; every run shares them (a clip never changes).</summary>
     private static SoundBank? _sounds;
+
+    /// <summary>The game's clips, made once per process and shared by every run (a clip never changes).</summary>
+    public static SoundBank Sounds => LazyInitializer.EnsureInitialized(ref _sounds, () => SoundSynth.Build());
 
     /// <summary>
     /// Start-up, in order: the runtime with its store, log and analytics files; the device; a fresh
@@ -36,7 +38,7 @@ public static class GameApp
         PlayerOptions.ApplyAll(rt);
         // A new run starts with the retry flag clear and no saved layout.
         Settings.ResetForNewRun(null);
-        var sounds = LazyInitializer.EnsureInitialized(ref _sounds, () => SoundSynth.Build());
+        var sounds = Sounds;
         ArenaTemplates.RegisterAll(rt, options.record);
         AddScene(rt, ArenaScene, new ArenaScene(options.record, sounds, bonus: false).Build);
         AddScene(rt, BonusScene, new ArenaScene(options.record, sounds, bonus: true).Build);

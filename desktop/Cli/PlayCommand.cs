@@ -16,6 +16,8 @@ public static class PlayCommand
         using var stop = new StopSignals();
         using var rt = GameApp.Create(new GameOptions(dir, seed, cl.deviceModel, record));
         rt.Log.echoToConsole = false;
+        // The window will play every clip: they are rendered while it opens, rather than at their first sound.
+        _ = Task.Run(GameApp.Sounds.RenderAll);
         if (cl.scene >= rt.Scenes.sceneCount)
         {
             Console.Error.WriteLine($"tugbox: --scene must be from 0 to {rt.Scenes.sceneCount - 1} (got {cl.scene})");

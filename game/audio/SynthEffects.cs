@@ -5,6 +5,9 @@ namespace Tugbox.Game;
 /// <summary>The game's short effects: the unit pop, the knock-out thud and the capture chimes.</summary>
 internal static class SynthEffects
 {
+    // Each effect's length: the bank knows how long a clip is before it is rendered.
+    public const double PopSeconds = 0.06, KillSeconds = 0.08, CaptureSeconds = 0.4, CaptureFailSeconds = 0.4;
+
     /// <summary>
     /// 60 ms bubbly blip: a sine gliding up from 380 to about 900 Hz with a quick decay. Kept round and
     /// mid-pitched because it plays for every fired unit, many times a second.
@@ -12,7 +15,7 @@ internal static class SynthEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Pop(int sr)
     {
-        var t = new SynthTrack(0.06, sr);
+        var t = new SynthTrack(PopSeconds, sr);
         double phase = 0, glide = 520, glideFade = SynthOscillators.DecayFactor(0.012, sr);
         double level = 1, fade = SynthOscillators.DecayFactor(0.014, sr);
         double attack = 1.0 / (0.002 * sr), perSample = 1.0 / sr;
@@ -31,7 +34,7 @@ internal static class SynthEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Kill(int sr)
     {
-        var t = new SynthTrack(0.08, sr);
+        var t = new SynthTrack(KillSeconds, sr);
         var noise = new SynthNoise(0xD0Du);
         var dark = new SynthLowPass();
         dark.SetCutoff(1100, sr);
@@ -54,7 +57,7 @@ internal static class SynthEffects
     /// <summary>0.4 s bright ascending chime: C6 E6 G6 C7 as quick overlapping bell notes.</summary>
     public static float[] Capture(int sr)
     {
-        var t = new SynthTrack(0.4, sr);
+        var t = new SynthTrack(CaptureSeconds, sr);
         string[] notes = { "C6", "E6", "G6", "C7" };
         for (int k = 0; k < notes.Length; k++)
             Bell(t, k * 0.055, SynthOscillators.Frequency(SynthScore.Midi(notes[k])), k == 3 ? 0.11 : 0.07, 0.9 + 0.1 * k);
@@ -64,7 +67,7 @@ internal static class SynthEffects
     /// <summary>0.4 s dull two-note drop (E4 then C4), darkened so it reads as "no" without a buzz.</summary>
     public static float[] CaptureFail(int sr)
     {
-        var t = new SynthTrack(0.4, sr);
+        var t = new SynthTrack(CaptureFailSeconds, sr);
         var dull = new SynthInstrument(SynthWave.Square, new SynthEnvelope(0.006f, 0.12f, 0.45f, 0.06f),
             cutoff: 520, cutoffBoost: 500, boostTime: 0.04f, sineLayer: 0.9f);
         dull.Play(t, 0.0, 0.12, SynthScore.Midi("E4"), 0.5);

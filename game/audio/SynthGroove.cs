@@ -25,10 +25,15 @@ internal static class SynthGroove
     private static readonly SynthInstrument Pad = new(SynthWave.Saw, new SynthEnvelope(0.25f, 0.6f, 0.8f, 0.35f),
         cutoff: 850);
 
+    private static int StepSamples(int sampleRate) => (int)Math.Round(sampleRate * 60.0 / Bpm / 4);
+
+    /// <summary>Samples in the loop at the given rate: the eight bars exactly.</summary>
+    public static int Length(int sampleRate) => Bars * StepsPerBar * StepSamples(sampleRate);
+
     public static float[] Render(int sampleRate)
     {
-        int stepSamples = (int)Math.Round(sampleRate * 60.0 / Bpm / 4);
-        int length = Bars * StepsPerBar * stepSamples;
+        int stepSamples = StepSamples(sampleRate);
+        int length = Length(sampleRate);
         double step = stepSamples / (double)sampleRate;
         var drums = new SynthTrack(length, sampleRate, circular: true);
         var bass = new SynthTrack(length, sampleRate, circular: true);

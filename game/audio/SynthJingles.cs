@@ -3,6 +3,9 @@ namespace Tugbox.Game;
 /// <summary>The short pieces of music: the win fanfare, the happy win tune and the gentle losing tune.</summary>
 internal static class SynthJingles
 {
+    // Each jingle's length: the bank knows how long a clip is before it is rendered.
+    public const double WinSeconds = 1.0, WinMusicSeconds = 3.6, LoseMusicSeconds = 2.6;
+
     private static readonly SynthInstrument Brass = new(SynthWave.Saw, new SynthEnvelope(0.012f, 0.3f, 0.7f, 0.12f),
         cutoff: 1400, cutoffBoost: 2600, boostTime: 0.12f, sineLayer: 0.4f, vibratoDepth: 0.18f, vibratoDelay: 0.2f);
     private static readonly SynthInstrument Lead = new(SynthWave.Square, new SynthEnvelope(0.005f, 0.2f, 0.55f, 0.08f),
@@ -19,7 +22,7 @@ internal static class SynthJingles
     /// <summary>About 1 s: a quick rising arpeggio onto a held high C over a bright chord.</summary>
     public static float[] Win(int sr)
     {
-        var t = new SynthTrack(1.0, sr);
+        var t = new SynthTrack(WinSeconds, sr);
         var noise = new SynthNoise(0x51Au);
         string[] run = { "G4", "C5", "E5", "G5" };
         for (int i = 0; i < run.Length; i++) Brass.Play(t, i * 0.065, 0.06, SynthScore.Midi(run[i]), 0.22);
@@ -35,7 +38,7 @@ internal static class SynthJingles
     public static float[] WinMusic(int sr)
     {
         const double eighth = 60.0 / 160 / 2;
-        var t = new SynthTrack(3.6, sr);
+        var t = new SynthTrack(WinMusicSeconds, sr);
         var noise = new SynthNoise(0xC0FFEEu);
         PlayLine(t, Lead, "C5 E5 G5 E5 C6 - G5 - | A5 - C6 A5 G5 F5 E5 D5 | C6 - - - - -", eighth, 0.2);
         PlayLine(t, Lead, ". . . . . . . . | . . . . . . . . | E5 - - - - -", eighth, 0.12);
@@ -66,7 +69,7 @@ internal static class SynthJingles
     public static float[] LoseMusic(int sr)
     {
         const double beat = 0.32;
-        var t = new SynthTrack(2.6, sr);
+        var t = new SynthTrack(LoseMusicSeconds, sr);
         PlayLine(t, Soft, "E5 D5 C5 A4 Ab4 G4 - - - - -", beat, 0.25, legato: 0.92);
 
         (double at, double hold, string[] notes, string bass)[] chords =

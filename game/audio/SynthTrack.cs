@@ -9,7 +9,10 @@ namespace Tugbox.Game;
 internal sealed class SynthTrack
 {
     public SynthTrack(double seconds, int sampleRate, bool circular = false)
-        : this((int)Math.Round(seconds * sampleRate), sampleRate, circular) { }
+        : this(Length(seconds, sampleRate), sampleRate, circular) { }
+
+    /// <summary>Samples in a track of the given seconds.</summary>
+    public static int Length(double seconds, int sampleRate) => (int)Math.Round(seconds * sampleRate);
 
     public SynthTrack(int length, int sampleRate, bool circular)
     {
