@@ -23,6 +23,7 @@ public sealed class Bench
     /// <param name="floor">Run the library-only copy of the level frame by frame beside the game, and report both costs.</param>
     public Bench(Runtime rt, int pushers, float seconds, bool oneSide = false, bool quietCollections = true, bool floor = false, int seed = 1)
     {
+        rt.phases.measuring = true;
         _rt = rt; _pushers = pushers; _seconds = seconds; _oneSide = oneSide; _quietCollections = quietCollections;
         _floor = floor; _seed = seed;
     }

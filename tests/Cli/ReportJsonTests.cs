@@ -25,6 +25,8 @@ public sealed class ReportJsonTests : IDisposable
         Assert.Equal("5x5", root.GetProperty("grid").GetString());
         Assert.Equal(JsonValueKind.Object, root.GetProperty("frameMs").ValueKind);
         Assert.Equal(JsonValueKind.Object, root.GetProperty("worstFrames").ValueKind);
+        // Frames time their phases only for the bench: it has to ask.
+        Assert.True(root.GetProperty("phaseMsPerFrame").GetProperty("Physics").GetDouble() > 0);
     }
 
     [Fact]
