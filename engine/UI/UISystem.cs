@@ -68,7 +68,8 @@ public sealed class UISystem
 
         var input = _runtime.Input;
         var px = input.pointerPosition;
-        UpdateHover(px);
+        // Hover is only a look: with nothing drawing the frame (a headless run) nobody would see it.
+        if (_runtime.Render != null) UpdateHover(px);
 
         var typing = focusedField;
         focus.Process(input, typing != null && typing.gameObject.activeInHierarchy);
