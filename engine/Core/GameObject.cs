@@ -15,8 +15,8 @@ public sealed class GameObject
     public GameObject(string name = "GameObject")
     {
         this.name = name;
-        transform = new Transform(this);
         runtime = Runtime.Current;
+        transform = new Transform(this);
         id = runtime.NextObjectId();
         runtime.RegisterObject(this);
     }

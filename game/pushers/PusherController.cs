@@ -78,6 +78,7 @@ public sealed partial class PusherController : Component
         body = GetComponent<Rigidbody>();
         animator = GetComponentInChildren<Animator>();
         figure = GetComponentInChildren<FigurePose>();
+        _registry?.FigureChanged(this, registrySlot);
     }
 
     public void Init(GameObject pushObject, PusherType type)
@@ -136,8 +137,8 @@ public sealed partial class PusherController : Component
     internal void AnimateParameters()
     {
         if (animator == null) return;
-        float speed = body != null ? body.velocity.Length() : 0f;
-        if (speed < 1.0f && targetArrow != null)
+        // The speed only matters on the way to the arrow; reading it reaches into the physics body.
+        if (targetArrow != null && (body != null ? body.velocity.Length() : 0f) < 1.0f)
         {
             animator.SetBool("isRunning", false);
             return;

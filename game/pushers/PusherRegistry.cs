@@ -13,6 +13,8 @@ public sealed class PusherRegistry : IFramePass
     private static readonly ConditionalWeakTable<Runtime, PusherRegistry> ByRuntime = new();
 
     private readonly List<PusherController?> _slots = new();
+    // Each slot's figure beside it, so the posing sweep reads the figures without their pushers.
+    private readonly List<FigurePose?> _figures = new();
     private int _dead;
 
     /// <summary>The registry of a running game, made on first use.</summary>
@@ -41,7 +43,7 @@ public sealed class PusherRegistry : IFramePass
     {
         for (int i = 0; i < _slots.Count; i++)
         {
-            var f = _slots[i]?.figure;
+            var f = _figures[i];
             if (f != null && f.runsFrameHooks) f.Pose();
         }
     }
@@ -56,13 +58,21 @@ public sealed class PusherRegistry : IFramePass
     internal int Add(PusherController pusher)
     {
         _slots.Add(pusher);
+        _figures.Add(pusher.figure);
         return _slots.Count - 1;
+    }
+
+    /// <summary>The pusher looked its figure up again.</summary>
+    internal void FigureChanged(PusherController pusher, int slot)
+    {
+        if (slot >= 0 && slot < _slots.Count && _slots[slot] == pusher) _figures[slot] = pusher.figure;
     }
 
     internal void Remove(PusherController pusher, int slot)
     {
         if (slot < 0 || slot >= _slots.Count || _slots[slot] != pusher) return;
         _slots[slot] = null;
+        _figures[slot] = null;
         _dead++;
         if (_dead > 32 && _dead * 2 > _slots.Count) Compact();
     }
@@ -75,9 +85,11 @@ public sealed class PusherRegistry : IFramePass
             var p = _slots[r];
             if (p == null) continue;
             p.registrySlot = w;
+            _figures[w] = _figures[r];
             _slots[w++] = p;
         }
         _slots.RemoveRange(w, _slots.Count - w);
+        _figures.RemoveRange(w, _figures.Count - w);
         _dead = 0;
     }
 }
