@@ -41,10 +41,11 @@ public sealed class PusherRegistry : IFramePass
     /// <summary>After the late per-frame hooks: every pusher's figure is posed.</summary>
     void IFramePass.AfterLateUpdate()
     {
-        for (int i = 0; i < _slots.Count; i++)
+        float dt = Time.deltaTime;
+        for (int i = 0; i < _figures.Count; i++)
         {
             var f = _figures[i];
-            if (f != null && f.runsFrameHooks) f.Pose();
+            if (f != null && f.runsFrameHooks) f.Pose(dt);
         }
     }
 
