@@ -13,14 +13,29 @@ public sealed partial class PusherController : Component
     public GameObject? crown;
     public GameObject? pushObject;
     public GameObject? attachedBox;
-    public bool isAttached;
-    public PusherType type;
+    public bool isAttached
+    {
+        get => _isAttached;
+        set { _isAttached = value; UpdateContactGroup(); }
+    }
+    private bool _isAttached;
+    public PusherType type
+    {
+        get => _type;
+        set { _type = value; UpdateContactGroup(); }
+    }
+    private PusherType _type;
     public Size size = Size.Small;
     public Rigidbody? body;
     public Vector3 initialForwardVector;
     public Vector3 pushObjectInitialPosition;
     public SkinnedMeshRenderer? renderer;
-    public bool isQueen;
+    public bool isQueen
+    {
+        get => _isQueen;
+        set { _isQueen = value; UpdateContactGroup(); }
+    }
+    private bool _isQueen;
     public Transform? targetPusher;
     public Transform? targetArrow;
     public Animator? animator;
@@ -43,6 +58,18 @@ public sealed partial class PusherController : Component
     private static int s_serials;
     private readonly int _serial = Interlocked.Increment(ref s_serials);
     public override int GetHashCode() => _serial;
+
+    /// <summary>
+    /// A pusher that is no queen does nothing when it keeps touching a comrade of its side unless one
+    /// of them is on a box and the other is not (only a queen spreads, and only a free pusher joins a
+    /// comrade's box): two on boxes, or two free ones, are left out of each other's stay contacts.
+    /// One group per side and attachment.
+    /// </summary>
+    private void UpdateContactGroup()
+    {
+        if (!hasGameObject) return;
+        gameObject.contactGroup = _isQueen ? 0 : 1 + 2 * (int)_type + (_isAttached ? 1 : 0);
+    }
 
     public bool canMerge => !isMerging && size != Size.Large && !isQueen && isAttached && targetArrow == null;
 
