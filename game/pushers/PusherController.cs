@@ -161,17 +161,34 @@ public sealed partial class PusherController : Component
     }
 
     /// <summary>Run and push poses from the pusher's motion; the crowd's frame pass calls it for every pusher.</summary>
-    internal void AnimateParameters()
+    /// <param name="shown">The values last set on the animator: one that has not changed is not set again.
+    /// Only the pusher sets these two parameters.</param>
+    internal void AnimateParameters(ref PusherRegistry.FigureSlot shown)
     {
-        if (animator == null) return;
+        var a = animator;
+        if (a == null) return;
+        if (!ReferenceEquals(shown.animator, a))
+        {
+            shown.animator = a;
+            shown.running = -1;
+            shown.pushing = -1;
+        }
         // The speed only matters on the way to the arrow; reading it reaches into the physics body.
         if (targetArrow != null && (body != null ? body.velocity.Length() : 0f) < 1.0f)
         {
-            animator.SetBool("isRunning", false);
+            SetParameter(a, "isRunning", ref shown.running, false);
             return;
         }
-        animator.SetBool("isRunning", true);
-        animator.SetBool("isPushing", isAttached && !isQueen);
+        SetParameter(a, "isRunning", ref shown.running, true);
+        SetParameter(a, "isPushing", ref shown.pushing, isAttached && !isQueen);
+    }
+
+    private static void SetParameter(Animator animator, string name, ref sbyte shown, bool value)
+    {
+        sbyte v = value ? (sbyte)1 : (sbyte)0;
+        if (shown == v) return;
+        shown = v;
+        animator.SetBool(name, value);
     }
 
     public void SetSize(Size newSize)

@@ -25,8 +25,14 @@ public sealed class FigurePose : Component
     internal void Pose(float deltaTime)
     {
         if (animator == null) return;
-        bool running = animator.GetBool("isRunning");
-        bool pushing = animator.GetBool("isPushing");
+        Pose(deltaTime, animator.GetBool("isRunning"), animator.GetBool("isPushing"));
+    }
+
+    /// <param name="running">The animator's run parameter, when the caller knows it without asking.</param>
+    /// <param name="pushing">The animator's push parameter, likewise.</param>
+    internal void Pose(float deltaTime, bool running, bool pushing)
+    {
+        if (animator == null) return;
         if (running) _phase += deltaTime * (pushing ? 9f : 14f);
         float swing = running ? MathF.Sin(_phase) * 35f : 0f;
         // A figure standing still or leaning the same way keeps its pose: the angles need not be
