@@ -29,6 +29,11 @@ public sealed class GameObject
     /// are most of a step's contacts.
     /// </summary>
     public int contactGroup { get; set; }
+    /// <summary>
+    /// A number the game keeps on the object for hooks that compare many objects every step: two
+    /// objects whose keys differ are told apart without reaching for their components.
+    /// </summary>
+    public long matchKey { get; set; }
     public int layer { get; set; }
     public Transform transform { get; }
     public Runtime runtime { get; }

@@ -24,6 +24,16 @@ public sealed class Merger : Component, ISensorListener
         if (!Settings.s.useMerge) gameObject.SetActive(false);
     }
 
+    // The side-and-target key of the pusher that last handed it over; good while that pusher is ours.
+    private long _ownKey;
+    private PusherController? _ownKeyFrom;
+
+    internal void OwnKeyChanged(PusherController from, long key)
+    {
+        _ownKeyFrom = from;
+        _ownKey = key;
+    }
+
     protected override void Start()
     {
         pusherController = GetComponentInParent<PusherController>();
@@ -56,8 +66,10 @@ public sealed class Merger : Component, ISensorListener
         if (own == null) return;
         var go = other.gameObject;
         if (!go.CompareTag(Tags.Pusher)) return;
+        // Another side or another box, told by the objects alone: most neighbours in a crowd.
+        long ownKey = ReferenceEquals(_ownKeyFrom, own) ? _ownKey : PusherController.MergeKey(own.type, own.pushObject);
+        if (go.matchKey != ownKey) return;
         var pusher = go.GetComponent<PusherController>();
-        // The cheap field tests first: most neighbours in a crowd are enemies or go for another box.
         if (pusher == null || pusher == own || pusher.type != own.type || pusher.pushObject != own.pushObject) return;
         if (_hashed)
         {

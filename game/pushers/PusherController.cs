@@ -11,18 +11,23 @@ namespace Tugbox.Game;
 public sealed partial class PusherController : Component
 {
     public GameObject? crown;
-    public GameObject? pushObject;
+    public GameObject? pushObject
+    {
+        get => _pushObject;
+        set { _pushObject = value; UpdateKeys(); }
+    }
+    private GameObject? _pushObject;
     public GameObject? attachedBox;
     public bool isAttached
     {
         get => _isAttached;
-        set { _isAttached = value; UpdateContactGroup(); }
+        set { _isAttached = value; UpdateKeys(); }
     }
     private bool _isAttached;
     public PusherType type
     {
         get => _type;
-        set { _type = value; UpdateContactGroup(); }
+        set { _type = value; UpdateKeys(); }
     }
     private PusherType _type;
     public Size size = Size.Small;
@@ -33,7 +38,7 @@ public sealed partial class PusherController : Component
     public bool isQueen
     {
         get => _isQueen;
-        set { _isQueen = value; UpdateContactGroup(); }
+        set { _isQueen = value; UpdateKeys(); }
     }
     private bool _isQueen;
     public Transform? targetPusher;
@@ -65,11 +70,24 @@ public sealed partial class PusherController : Component
     /// comrade's box): two on boxes, or two free ones, are left out of each other's stay contacts.
     /// One group per side and attachment.
     /// </summary>
-    private void UpdateContactGroup()
+    private void UpdateKeys()
     {
         if (!hasGameObject) return;
-        gameObject.contactGroup = _isQueen ? 0 : 1 + 2 * (int)_type + (_isAttached ? 1 : 0);
+        var go = gameObject;
+        go.contactGroup = _isQueen ? 0 : 1 + 2 * (int)_type + (_isAttached ? 1 : 0);
+        long key = MergeKey(_type, _pushObject);
+        go.matchKey = key;
+        _merger?.OwnKeyChanged(this, key);
     }
+
+    /// <summary>
+    /// Side and target in one number, kept on the unit's object and handed to its merge detector: a
+    /// detector passes over neighbours of another side or going for another box (most of a crowd)
+    /// by their objects alone.
+    /// </summary>
+    internal static long MergeKey(PusherType side, GameObject? target) => ((long)(target?.id ?? 0) << 2) | (long)side;
+
+    private Merger? _merger;
 
     public bool canMerge => !isMerging && size != Size.Large && !isQueen && isAttached && targetArrow == null;
 
@@ -106,6 +124,8 @@ public sealed partial class PusherController : Component
         animator = GetComponentInChildren<Animator>();
         figure = GetComponentInChildren<FigurePose>();
         _registry?.FigureChanged(this, registrySlot);
+        _merger = GetComponentInChildren<Merger>();
+        UpdateKeys();
     }
 
     public void Init(GameObject pushObject, PusherType type)

@@ -153,6 +153,34 @@ public class MergerTests
     }
 
     [Fact]
+    public void AComradeIsListedOnlyWhileItGoesForTheSameBoxOnTheSameSide()
+    {
+        using var arena = new PusherArena(s => s.mergeCount = 100);
+        var near = arena.Box(new Vector3(0f, 0f, 10f));
+        var far = arena.Box(new Vector3(6f, 0f, 10f));
+        var own = arena.Pusher(PusherType.player, Vector3.Zero, far);
+        var other = arena.Pusher(PusherType.player, new Vector3(3f, 0f, 0f), near);
+        arena.Step();
+        var merger = own.Merger();
+
+        merger.TriggerStay(other.Body());
+        Assert.Empty(merger.neighbouringPushers);
+
+        // Touching a box makes it the pusher's target.
+        own.OnFirstContact(near);
+        merger.TriggerStay(other.Body());
+        Assert.Equal(new[] { other }, merger.neighbouringPushers);
+
+        merger.TriggerExit(other.Body());
+        other.type = PusherType.opponent;
+        merger.TriggerStay(other.Body());
+        Assert.Empty(merger.neighbouringPushers);
+        other.type = PusherType.player;
+        merger.TriggerStay(other.Body());
+        Assert.Equal(new[] { other }, merger.neighbouringPushers);
+    }
+
+    [Fact]
     public void ALeavingNeighbourIsDropped()
     {
         using var arena = new PusherArena(s => s.mergeCount = 3);
