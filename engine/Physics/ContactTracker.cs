@@ -117,6 +117,9 @@ internal sealed class ContactTracker
         for (int i = 0; i < _collisions.Count; i++)
         {
             var e = _collisions[i];
+            // Asked now rather than when the contacts were collected: an earlier hook may have moved
+            // either object into or out of its group.
+            if (!e.enter && QuietPair(e.bodyA.owner, e.bodyB.owner)) continue;
             var hook = e.enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
             hooks.Send(e.bodyA.owner, e.bodyA.ownerHooks, hook, e.b, e.b.owner);
             hooks.Send(e.bodyB.owner, e.bodyB.ownerHooks, hook, e.a, e.a.owner);
@@ -129,6 +132,12 @@ internal sealed class ContactTracker
             hooks.Send(e.pair.otherOwner, e.hook, e.pair.trigger);
         }
         _triggers.Clear();
+    }
+
+    private static bool QuietPair(GameObject a, GameObject b)
+    {
+        int group = a.contactGroup;
+        return group != 0 && group == b.contactGroup;
     }
 
     public void Clear()
