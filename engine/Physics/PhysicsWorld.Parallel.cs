@@ -11,7 +11,7 @@ namespace Tugbox.Engine;
 // have done it.
 public sealed partial class PhysicsWorld
 {
-    private enum Defer : byte { None, Full, Ccd }
+    private enum Defer : byte { None, Full, Ccd, Drop }
 
     private Defer[] _deferred = new Defer[256];
     private float _partDt;
@@ -30,24 +30,55 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- colliders
 
+    private int _collidersLeft;
+
     private void ReconcileCollidersInParts()
     {
+        _collidersLeft = 0;
         RunParts(_colliders.Count, _colliderPart ??= ColliderPart);
-        SweepColliders(deferredOnly: true);
+        // Most steps no collider needs the serial pass: the crowd is not walked a second time for nothing.
+        if (_collidersLeft > 0) SweepDeferredColliders();
     }
 
     private void ColliderPart(int part)
     {
         Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
+        int left = 0;
         for (int i = from; i < to; i++)
         {
             var c = _colliders[i];
-            bool settled = !c.isDestroyed && ColliderSettled(c);
-            _deferred[i] = settled ? Defer.None : Defer.Full;
-            if (!settled) continue;
+            if (c.isDestroyed) { _deferred[i] = Defer.Drop; left++; continue; }
+            if (!ColliderSettled(c)) { _deferred[i] = Defer.Full; left++; continue; }
+            _deferred[i] = Defer.None;
             if (c.mode == ColliderMode.Sensor) GridSensors.Refresh(c);
             RefreshSnapshot(c);
         }
+        if (left > 0) Interlocked.Add(ref _collidersLeft, left);
+    }
+
+    /// <summary>
+    /// What the split pass left: destroyed colliders leave the list, in order, and the flagged ones are
+    /// reconciled, in list order, as the serial sweep would have done. Settled colliders are not read again.
+    /// </summary>
+    private void SweepDeferredColliders()
+    {
+        int keep = 0;
+        var deferred = _deferred;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var d = deferred[i];
+            var c = _colliders[i];
+            if (d == Defer.Drop)
+            {
+                Detach(c);
+                c.owner = null;
+                c.registered = false;
+                continue;
+            }
+            _colliders[keep++] = c;
+            if (d == Defer.Full) ReconcileCollider(c);
+        }
+        if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
     }
 
     /// <summary>Nothing in <see cref="ReconcileCollider"/> would touch shared state for this collider now.</summary>
