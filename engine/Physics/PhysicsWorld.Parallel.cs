@@ -67,6 +67,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var d = deferred[i];
+            // A settled collider that need not move down the list is not even read.
+            if (d == Defer.None && keep == i) { keep++; continue; }
             var c = _colliders[i];
             if (d == Defer.Drop)
             {
@@ -143,18 +145,30 @@ public sealed partial class PhysicsWorld
         }
         var rb = pb.rigidbody!;
         var jb = pb.jbody!;
-        if (rb.isKinematic || !jb.IsActive || SettingsStale(pb, rb)) return Defer.Full;
+        // With continuous collision on, the library refits the body in its broad phase on every change
+        // of velocity: shared state, so such a body is prepared by the serial pass.
+        if (rb.isKinematic || !jb.IsActive || pb.appliedCcd) return Defer.Full;
+        // A unit growing in or merged changes only its mass and footprint, which are its own.
+        bool massOnly = false;
+        if (SettingsStale(pb, rb))
+        {
+            if (!pb.massDirty || OtherSettingsStale(pb, rb)) return Defer.Full;
+            massOnly = true;
+        }
         var tr = rb.transform;
         if (tr.parent != null || tr.position != pb.writtenPosition) return Defer.Full;
         if (tr.rotation != pb.writtenRotation && !(rb.planar && pb.ignoresYaw)) return Defer.Full;
         pb.ownerHooks.Refresh(pb.owner);
+        if (massOnly) ApplyMass(pb, rb, jb);
         bool ccd = PrepareMotion(pb, rb, jb, tr.position, dt);
         return ccd != pb.appliedCcd ? Defer.Ccd : Defer.None;
     }
 
-    private static bool SettingsStale(PhysicsBody pb, Rigidbody rb) =>
+    private static bool SettingsStale(PhysicsBody pb, Rigidbody rb) => pb.massDirty || OtherSettingsStale(pb, rb);
+
+    private static bool OtherSettingsStale(PhysicsBody pb, Rigidbody rb) =>
         !pb.settingsApplied || rb.isKinematic != pb.appliedKinematic || AllowedAxes(rb) != pb.appliedAxes
-        || (rb.useGravity && !rb.planar) != pb.appliedGravity || pb.massDirty || rb.mass != pb.appliedMass
+        || (rb.useGravity && !rb.planar) != pb.appliedGravity || rb.mass != pb.appliedMass
         || rb.friction != pb.appliedFriction;
 
     // ---------------------------------------------------------------- bodies after the step
