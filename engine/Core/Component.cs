@@ -19,6 +19,8 @@ public abstract class Component
     private GameObject? _gameObject;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    /// <summary>True once the component sits on an object (always, for components made by adding them to one).</summary>
+    protected bool hasGameObject => _gameObject != null;
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
     public string tag => gameObject.tag;

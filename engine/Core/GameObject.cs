@@ -15,14 +15,20 @@ public sealed class GameObject
     public GameObject(string name = "GameObject")
     {
         this.name = name;
-        transform = new Transform(this);
         runtime = Runtime.Current;
+        transform = new Transform(this);
         id = runtime.NextObjectId();
         runtime.RegisterObject(this);
     }
 
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
+    /// <summary>
+    /// Two objects of the same group (not 0) that keep touching send each other no stay contacts. The
+    /// game sets it while such contacts would have nothing to do: units of a crowd leaning on comrades
+    /// are most of a step's contacts.
+    /// </summary>
+    public int contactGroup { get; set; }
     public int layer { get; set; }
     public Transform transform { get; }
     public Runtime runtime { get; }

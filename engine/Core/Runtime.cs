@@ -238,29 +238,63 @@ public sealed partial class Runtime : IDisposable
     }
 
     /// <summary>Frame step 12: destroyed objects leave the scene; their hooks, calls, routines and tweens end.</summary>
-    private void RemoveDestroyed()
+    private void RemoveDestroyed() => RemoveDestroyed(all: false);
+
+    /// <param name="all">Sweep every list now (a scene load), instead of one list a frame.</param>
+    private void RemoveDestroyed(bool all)
     {
-        if (_destroyQueue.Count == 0) return;
-        // Destruction hooks may destroy more objects; keep going until the queue is empty.
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        if (_destroyQueue.Count > 0)
         {
-            var go = _destroyQueue[i];
-            go.transform.DetachFromParentSilently();
-            FinishDestroy(go.transform);
+            // Destruction hooks may destroy more objects; keep going until the queue is empty.
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var go = _destroyQueue[i];
+                go.transform.DetachFromParentSilently();
+                FinishDestroy(go.transform);
+            }
+            _destroyQueue.Clear();
         }
-        _destroyQueue.Clear();
-        // Walks over the object list skip destroyed ones too, so it is swept with the components.
-        if (_staleObjects * 16 >= _objects.Count) CompactObjects();
+        if (all)
+        {
+            CompactObjects();
+            for (int stage = 0; stage < SweepStages; stage++) SweepComponents(stage);
+            _sweepStage = -1;
+            _staleComponents = 0;
+            return;
+        }
         // Every walk over the component lists skips destroyed ones, so with a crowd dying a few at a
-        // time the lists are compacted only once a sixteenth of them is dead, not every frame.
-        if (_staleComponents * 16 < _all.Count) return;
-        _all.RemoveAll(static c => c.isDestroyed);
-        _byType.RemoveDestroyed();
-        _updates.RemoveAll(static c => c.isDestroyed);
-        _lateUpdates.RemoveAll(static c => c.isDestroyed);
-        _fixedUpdates.RemoveAll(static c => c.isDestroyed);
-        _pendingStart.RemoveAll(static c => c.isDestroyed);
-        _staleComponents = 0;
+        // time the lists are swept only once a sixteenth of them is dead, not every frame; and then
+        // one list a frame, so a big crowd's sweep is spread over a few frames instead of one.
+        if (_sweepStage < 0 && _staleComponents * 16 >= _all.Count)
+        {
+            _sweepStage = 0;
+            _staleComponents = 0;
+        }
+        if (_sweepStage >= 0)
+        {
+            SweepComponents(_sweepStage++);
+            if (_sweepStage == SweepStages) _sweepStage = -1;
+        }
+        // Walks over the object list skip destroyed ones too; it is swept in a frame of its own.
+        else if (_staleObjects * 16 >= _objects.Count && _staleObjects > 0) CompactObjects();
+    }
+
+    private const int SweepStages = 3;
+    private int _sweepStage = -1;
+
+    private void SweepComponents(int stage)
+    {
+        switch (stage)
+        {
+            case 0: _all.RemoveAll(static c => c.isDestroyed); break;
+            case 1: _byType.RemoveDestroyed(); break;
+            default:
+                _updates.RemoveAll(static c => c.isDestroyed);
+                _lateUpdates.RemoveAll(static c => c.isDestroyed);
+                _fixedUpdates.RemoveAll(static c => c.isDestroyed);
+                _pendingStart.RemoveAll(static c => c.isDestroyed);
+                break;
+        }
     }
 
     private int _staleComponents;
@@ -519,7 +553,7 @@ public sealed partial class Runtime : IDisposable
         foreach (var o in _objects)
             if (!o.isDestroyed && !o.isTemplate && o.transform.parent == null && !o.survivesSceneLoad) doomed.Add(o);
         foreach (var o in doomed) Destroy(o);
-        RemoveDestroyed();
+        RemoveDestroyed(all: true);
         Physics.FlushRemovals();
         Tweens.KillOrphans();
     }

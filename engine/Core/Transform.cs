@@ -22,7 +22,15 @@ public sealed class Transform
     private int _parentVersion = -1; // the parent's version _world was computed against
     private long _checkedAt = -1;    // the change count when _world was last known current
 
-    internal Transform(GameObject owner) { gameObject = owner; }
+    // The object's game, kept here: a crowd's figures move limbs every frame, and reaching the game
+    // through each limb's object costs one more object read per write.
+    private readonly Runtime _runtime;
+
+    internal Transform(GameObject owner)
+    {
+        gameObject = owner;
+        _runtime = owner.runtime;
+    }
 
     public GameObject gameObject { get; }
     public Transform? parent => _parent;
@@ -57,7 +65,7 @@ public sealed class Transform
 
     private void Validate()
     {
-        long changes = gameObject.runtime.transformChanges;
+        long changes = _runtime.transformChanges;
         if (_checkedAt == changes) return;
         var p = _parent;
         if (p != null)
@@ -195,6 +203,6 @@ public sealed class Transform
         _localChanged = true;
         // A parent chain never leaves its game, so each runtime counts its own transforms' changes:
         // games on other threads neither contend for the count nor make this one look again.
-        gameObject.runtime.transformChanges++;
+        _runtime.transformChanges++;
     }
 }

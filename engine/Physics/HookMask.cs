@@ -11,6 +11,8 @@ internal struct HookMask
     /// <summary>The components that override a contact hook, in component order.</summary>
     public Component[]? contactListeners;
     public int contactListenerCount;
+    /// <summary>The first of them, kept here too: most objects have just one, read without the array.</summary>
+    public Component? firstContactListener;
 
     private const HookSet ContactHooks = HookSet.CollisionEnter | HookSet.CollisionStay
         | HookSet.TriggerEnter | HookSet.TriggerStay | HookSet.TriggerExit;
@@ -26,6 +28,7 @@ internal struct HookMask
         _componentVersion = go.componentVersion;
         var mask = HookSet.None;
         listener = null;
+        firstContactListener = null;
         contactListenerCount = 0;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -36,6 +39,7 @@ internal struct HookMask
             contactListeners ??= new Component[2];
             if (contactListenerCount == contactListeners.Length) Array.Resize(ref contactListeners, contactListenerCount * 2);
             contactListeners[contactListenerCount++] = c;
+            firstContactListener ??= c;
         }
         return hooks = mask;
     }

@@ -20,6 +20,9 @@ internal sealed class HookSender
     public void Send(GameObject target, in HookMask mask, HookSet hook, Collider other, Rigidbody? otherBody)
     {
         if (!mask.Current(target)) { Send(target, hook, other, otherBody); return; }
+        int count = mask.contactListenerCount;
+        if (count == 0) return;
+        if (count == 1) { Call(target, mask.firstContactListener!, hook, other, otherBody); return; }
         var listeners = mask.contactListeners;
         for (int i = 0; i < mask.contactListenerCount; i++)
             if (!Call(target, listeners![i], hook, other, otherBody)) return;

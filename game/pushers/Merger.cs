@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tugbox.Engine;
 
 namespace Tugbox.Game;
@@ -13,7 +14,7 @@ public sealed class Merger : Component, ISensorListener
     public readonly List<PusherController> neighbouringPushers = CollectionPool<PusherController>.TakeList();
     public readonly List<PusherController> sameSizedPushers = CollectionPool<PusherController>.TakeList();
 
-    // Membership of neighbouringPushers, so the every-step trigger test does not scan the list.
+    // Membership of neighbouringPushers once it is long, so the every-step trigger test does not scan it.
     private readonly HashSet<PusherController> _listed = CollectionPool<PusherController>.TakeSet();
     // Working list of one merge, reused.
     private readonly List<PusherController> _group = CollectionPool<PusherController>.TakeList();
@@ -58,7 +59,14 @@ public sealed class Merger : Component, ISensorListener
         var pusher = go.GetComponent<PusherController>();
         // The cheap field tests first: most neighbours in a crowd are enemies or go for another box.
         if (pusher == null || pusher == own || pusher.type != own.type || pusher.pushObject != own.pushObject) return;
-        if (_listed.Add(pusher)) neighbouringPushers.Add(pusher);
+        if (_hashed)
+        {
+            if (_listed.Add(pusher)) neighbouringPushers.Add(pusher);
+            return;
+        }
+        if (IndexOf(pusher) >= 0) return;
+        neighbouringPushers.Add(pusher);
+        if (neighbouringPushers.Count >= HashFrom) Hash();
     }
 
     public void TriggerExit(Collider other)
@@ -66,8 +74,40 @@ public sealed class Merger : Component, ISensorListener
         var go = other.gameObject;
         if (!go.CompareTag(Tags.Pusher)) return;
         var pusher = go.GetComponent<PusherController>();
-        if (pusher == null || !_listed.Remove(pusher)) return;
-        neighbouringPushers.Remove(pusher);
+        if (pusher == null) return;
+        if (_hashed)
+        {
+            if (_listed.Remove(pusher)) neighbouringPushers.Remove(pusher);
+            return;
+        }
+        int at = IndexOf(pusher);
+        if (at >= 0) neighbouringPushers.RemoveAt(at);
+    }
+
+    // A detector holds a handful of comrades: a short list is searched faster than a set is hashed,
+    // and the set's arrays are a few more things to fetch every step. A crowd that piles up
+    // switches to the set; the list holds each pusher once either way.
+    private const int HashFrom = 16;
+    private bool _hashed;
+
+    private int IndexOf(PusherController pusher)
+    {
+        var list = CollectionsMarshal.AsSpan(neighbouringPushers);
+        for (int i = 0; i < list.Length; i++)
+            if (ReferenceEquals(list[i], pusher)) return i;
+        return -1;
+    }
+
+    private void Hash()
+    {
+        _hashed = true;
+        for (int i = 0; i < neighbouringPushers.Count; i++) _listed.Add(neighbouringPushers[i]);
+    }
+
+    private void Unhash()
+    {
+        _hashed = false;
+        _listed.Clear();
     }
 
     protected override void Update()
@@ -85,11 +125,12 @@ public sealed class Merger : Component, ISensorListener
         for (int i = 0; i < neighbouringPushers.Count; i++)
         {
             var p = neighbouringPushers[i];
-            if (!p.IsAlive()) { _listed.Remove(p); continue; }
+            if (!p.IsAlive()) { if (_hashed) _listed.Remove(p); continue; }
             neighbouringPushers[kept++] = p;
             if (p.size == own.size) sameSizedPushers.Add(p);
         }
         neighbouringPushers.RemoveRange(kept, neighbouringPushers.Count - kept);
+        if (_hashed && kept < HashFrom / 2) Unhash();
         if (sameSizedPushers.Count >= Settings.s.mergeCount - 1) StartMerge();
     }
 

@@ -13,14 +13,29 @@ public sealed partial class PusherController : Component
     public GameObject? crown;
     public GameObject? pushObject;
     public GameObject? attachedBox;
-    public bool isAttached;
-    public PusherType type;
+    public bool isAttached
+    {
+        get => _isAttached;
+        set { _isAttached = value; UpdateContactGroup(); }
+    }
+    private bool _isAttached;
+    public PusherType type
+    {
+        get => _type;
+        set { _type = value; UpdateContactGroup(); }
+    }
+    private PusherType _type;
     public Size size = Size.Small;
     public Rigidbody? body;
     public Vector3 initialForwardVector;
     public Vector3 pushObjectInitialPosition;
     public SkinnedMeshRenderer? renderer;
-    public bool isQueen;
+    public bool isQueen
+    {
+        get => _isQueen;
+        set { _isQueen = value; UpdateContactGroup(); }
+    }
+    private bool _isQueen;
     public Transform? targetPusher;
     public Transform? targetArrow;
     public Animator? animator;
@@ -43,6 +58,18 @@ public sealed partial class PusherController : Component
     private static int s_serials;
     private readonly int _serial = Interlocked.Increment(ref s_serials);
     public override int GetHashCode() => _serial;
+
+    /// <summary>
+    /// A pusher that is no queen does nothing when it keeps touching a comrade of its side unless one
+    /// of them is on a box and the other is not (only a queen spreads, and only a free pusher joins a
+    /// comrade's box): two on boxes, or two free ones, are left out of each other's stay contacts.
+    /// One group per side and attachment.
+    /// </summary>
+    private void UpdateContactGroup()
+    {
+        if (!hasGameObject) return;
+        gameObject.contactGroup = _isQueen ? 0 : 1 + 2 * (int)_type + (_isAttached ? 1 : 0);
+    }
 
     public bool canMerge => !isMerging && size != Size.Large && !isQueen && isAttached && targetArrow == null;
 
@@ -78,6 +105,7 @@ public sealed partial class PusherController : Component
         body = GetComponent<Rigidbody>();
         animator = GetComponentInChildren<Animator>();
         figure = GetComponentInChildren<FigurePose>();
+        _registry?.FigureChanged(this, registrySlot);
     }
 
     public void Init(GameObject pushObject, PusherType type)
@@ -133,17 +161,34 @@ public sealed partial class PusherController : Component
     }
 
     /// <summary>Run and push poses from the pusher's motion; the crowd's frame pass calls it for every pusher.</summary>
-    internal void AnimateParameters()
+    /// <param name="shown">The values last set on the animator: one that has not changed is not set again.
+    /// Only the pusher sets these two parameters.</param>
+    internal void AnimateParameters(ref PusherRegistry.FigureSlot shown)
     {
-        if (animator == null) return;
-        float speed = body != null ? body.velocity.Length() : 0f;
-        if (speed < 1.0f && targetArrow != null)
+        var a = animator;
+        if (a == null) return;
+        if (!ReferenceEquals(shown.animator, a))
         {
-            animator.SetBool("isRunning", false);
+            shown.animator = a;
+            shown.running = -1;
+            shown.pushing = -1;
+        }
+        // The speed only matters on the way to the arrow; reading it reaches into the physics body.
+        if (targetArrow != null && (body != null ? body.velocity.Length() : 0f) < 1.0f)
+        {
+            SetParameter(a, "isRunning", ref shown.running, false);
             return;
         }
-        animator.SetBool("isRunning", true);
-        animator.SetBool("isPushing", isAttached && !isQueen);
+        SetParameter(a, "isRunning", ref shown.running, true);
+        SetParameter(a, "isPushing", ref shown.pushing, isAttached && !isQueen);
+    }
+
+    private static void SetParameter(Animator animator, string name, ref sbyte shown, bool value)
+    {
+        sbyte v = value ? (sbyte)1 : (sbyte)0;
+        if (shown == v) return;
+        shown = v;
+        animator.SetBool(name, value);
     }
 
     public void SetSize(Size newSize)

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tugbox.Engine;
 
 namespace Tugbox.Game;
@@ -13,6 +14,19 @@ public sealed class PusherRegistry : IFramePass
     private static readonly ConditionalWeakTable<Runtime, PusherRegistry> ByRuntime = new();
 
     private readonly List<PusherController?> _slots = new();
+    // Each slot's figure and its run and push parameters beside it, so the two sweeps read neither
+    // the pushers' animators (unless a parameter changes) nor, for posing, the pushers.
+    private readonly List<FigureSlot> _figures = new();
+
+    /// <summary>A slot's figure, and the parameters last set on its pusher's animator.</summary>
+    internal struct FigureSlot
+    {
+        public FigurePose? figure;
+        /// <summary>The animator the two values below were set on.</summary>
+        public Animator? animator;
+        /// <summary>The value last set, or -1 before the first.</summary>
+        public sbyte running, pushing;
+    }
     private int _dead;
 
     /// <summary>The registry of a running game, made on first use.</summary>
@@ -29,20 +43,28 @@ public sealed class PusherRegistry : IFramePass
     /// </summary>
     void IFramePass.AfterUpdate()
     {
+        var figures = CollectionsMarshal.AsSpan(_figures);
         for (int i = 0; i < _slots.Count; i++)
         {
             var p = _slots[i];
-            if (p != null && p.runsFrameHooks) p.AnimateParameters();
+            if (p != null && p.runsFrameHooks) p.AnimateParameters(ref figures[i]);
         }
     }
 
     /// <summary>After the late per-frame hooks: every pusher's figure is posed.</summary>
     void IFramePass.AfterLateUpdate()
     {
-        for (int i = 0; i < _slots.Count; i++)
+        float dt = Time.deltaTime;
+        var figures = CollectionsMarshal.AsSpan(_figures);
+        for (int i = 0; i < figures.Length; i++)
         {
-            var f = _slots[i]?.figure;
-            if (f != null && f.runsFrameHooks) f.Pose();
+            ref var slot = ref figures[i];
+            var f = slot.figure;
+            if (f == null || !f.runsFrameHooks) continue;
+            // The figure reads the animator its pusher sets: the values set are the animator's.
+            if (slot.running >= 0 && slot.pushing >= 0 && slot.animator != null && ReferenceEquals(f.animator, slot.animator))
+                f.Pose(dt, slot.running == 1, slot.pushing == 1);
+            else f.Pose(dt);
         }
     }
 
@@ -56,13 +78,21 @@ public sealed class PusherRegistry : IFramePass
     internal int Add(PusherController pusher)
     {
         _slots.Add(pusher);
+        _figures.Add(new FigureSlot { figure = pusher.figure, running = -1, pushing = -1 });
         return _slots.Count - 1;
+    }
+
+    /// <summary>The pusher looked its figure up again.</summary>
+    internal void FigureChanged(PusherController pusher, int slot)
+    {
+        if (slot >= 0 && slot < _slots.Count && _slots[slot] == pusher) CollectionsMarshal.AsSpan(_figures)[slot].figure = pusher.figure;
     }
 
     internal void Remove(PusherController pusher, int slot)
     {
         if (slot < 0 || slot >= _slots.Count || _slots[slot] != pusher) return;
         _slots[slot] = null;
+        _figures[slot] = default;
         _dead++;
         if (_dead > 32 && _dead * 2 > _slots.Count) Compact();
     }
@@ -75,9 +105,11 @@ public sealed class PusherRegistry : IFramePass
             var p = _slots[r];
             if (p == null) continue;
             p.registrySlot = w;
+            _figures[w] = _figures[r];
             _slots[w++] = p;
         }
         _slots.RemoveRange(w, _slots.Count - w);
+        _figures.RemoveRange(w, _figures.Count - w);
         _dead = 0;
     }
 }

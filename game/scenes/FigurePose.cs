@@ -19,12 +19,21 @@ public sealed class FigurePose : Component
     private int _leanShown = -1;
 
     /// <summary>Poses the figure for this frame; the crowd's frame pass calls it for every pusher's figure.</summary>
-    internal void Pose()
+    internal void Pose() => Pose(Time.deltaTime);
+
+    /// <param name="deltaTime">The frame's game time step, read once for the whole crowd.</param>
+    internal void Pose(float deltaTime)
     {
         if (animator == null) return;
-        bool running = animator.GetBool("isRunning");
-        bool pushing = animator.GetBool("isPushing");
-        if (running) _phase += Time.deltaTime * (pushing ? 9f : 14f);
+        Pose(deltaTime, animator.GetBool("isRunning"), animator.GetBool("isPushing"));
+    }
+
+    /// <param name="running">The animator's run parameter, when the caller knows it without asking.</param>
+    /// <param name="pushing">The animator's push parameter, likewise.</param>
+    internal void Pose(float deltaTime, bool running, bool pushing)
+    {
+        if (animator == null) return;
+        if (running) _phase += deltaTime * (pushing ? 9f : 14f);
         float swing = running ? MathF.Sin(_phase) * 35f : 0f;
         // A figure standing still or leaning the same way keeps its pose: the angles need not be
         // turned into rotations again.

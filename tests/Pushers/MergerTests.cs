@@ -121,6 +121,37 @@ public class MergerTests
         Assert.DoesNotContain(new[] { own, sameSize, bigger, enemy, otherTarget }, p => p.isMerging);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(20)]
+    public void ComradesAreListedOnceInArrivalOrderWhateverTheirNumber(int comrades)
+    {
+        // Far apart, so only the calls below list anyone; too many to merge.
+        using var arena = new PusherArena(s => s.mergeCount = 100);
+        var box = arena.Box(new Vector3(0f, 0f, 10f));
+        var crowd = new List<PusherController>();
+        for (int i = 0; i <= comrades; i++)
+            crowd.Add(arena.AttachedPusher(PusherType.player, new Vector3(-6f + 1.5f * (i % 9), 0f, 1.5f * (i / 9)), box));
+        arena.Step();
+        var merger = crowd[0].Merger();
+        var others = crowd.Skip(1).ToList();
+
+        foreach (var p in others.Concat(others)) merger.TriggerStay(p.Body());
+        Assert.Equal(others, merger.neighbouringPushers);
+
+        var leaving = others.Where((_, i) => i % 3 == 0).ToList();
+        foreach (var p in leaving) merger.TriggerExit(p.Body());
+        merger.TriggerStay(leaving[0].Body());
+        var expected = others.Except(leaving).Append(leaving[0]).ToList();
+        Assert.Equal(expected, merger.neighbouringPushers);
+
+        // Thinned out again, the detector still lists each comrade once.
+        foreach (var p in expected.Skip(2)) merger.TriggerExit(p.Body());
+        merger.CheckForMerge();
+        foreach (var p in expected.Take(3)) merger.TriggerStay(p.Body());
+        Assert.Equal(expected.Take(3), merger.neighbouringPushers);
+    }
+
     [Fact]
     public void ALeavingNeighbourIsDropped()
     {

@@ -23,6 +23,39 @@ public class PusherContactTests
         Assert.Equal(4f, pusher.pushObjectInitialPosition.X); // the lane stays with the first target
     }
 
+    [Theory]
+    [InlineData(true, false, PusherType.player, true, false, PusherType.player, true)]
+    [InlineData(true, false, PusherType.opponent, true, false, PusherType.opponent, true)]
+    [InlineData(true, false, PusherType.player, true, false, PusherType.opponent, false)]
+    [InlineData(true, true, PusherType.player, true, false, PusherType.player, false)]
+    [InlineData(false, false, PusherType.player, false, false, PusherType.player, true)]
+    [InlineData(false, false, PusherType.player, true, false, PusherType.player, false)]
+    [InlineData(false, false, PusherType.player, false, false, PusherType.opponent, false)]
+    [InlineData(false, true, PusherType.opponent, false, false, PusherType.opponent, false)]
+    public void ComradesBothOnABoxOrBothFreeAndNoQueensShareAQuietContactGroup(
+        bool attachedA, bool queenA, PusherType sideA, bool attachedB, bool queenB, PusherType sideB, bool quiet)
+    {
+        using var arena = new PusherArena();
+        var box = arena.Box(new Vector3(0f, 0f, 3f));
+        var a = attachedA ? arena.AttachedPusher(sideA, Vector3.Zero, box) : arena.Pusher(sideA, Vector3.Zero, box);
+        var b = attachedB ? arena.AttachedPusher(sideB, new Vector3(0.6f, 0f, 0f), box) : arena.Pusher(sideB, new Vector3(0.6f, 0f, 0f), box);
+        a.isQueen = queenA;
+        b.isQueen = queenB;
+
+        int group = a.gameObject.contactGroup;
+        Assert.Equal(quiet, group != 0 && group == b.gameObject.contactGroup);
+        if (!quiet) return;
+        // The promise behind the group: their stay contacts would change nothing.
+        var boxPushers = box.GetComponent<BoxController>()!;
+        int players = boxPushers.playerPushers.Count, opponents = boxPushers.opponentPushers.Count;
+        a.OnPersistingContact(b.gameObject);
+        b.OnPersistingContact(a.gameObject);
+        arena.Step();
+        Assert.True(a.IsAlive() && b.IsAlive());
+        Assert.False(a.isQueen || b.isQueen);
+        Assert.Equal((players, opponents), (boxPushers.playerPushers.Count, boxPushers.opponentPushers.Count));
+    }
+
     [Fact]
     public void AnAttachedPusherStaysWithItsFirstBox()
     {

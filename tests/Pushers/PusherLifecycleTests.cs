@@ -276,4 +276,44 @@ public class PusherLifecycleTests
         Assert.True(pusher.animator!.GetBool("isRunning"));
         Assert.Equal(pushing, pusher.animator.GetBool("isPushing"));
     }
+    [Fact]
+    public void TheFigureFollowsItsRunAndPushParametersAsTheyChange()
+    {
+        using var arena = new PusherArena();
+        arena.Pusher(PusherType.opponent, new Vector3(0f, 0f, 60f));
+        var box = arena.Box(new Vector3(0f, 0f, 10f));
+        var pusher = arena.Pusher(PusherType.player, Vector3.Zero, box);
+        // The test pusher has no figure; one is put together and looked up as the game's would be.
+        var model = pusher.transform.Find("Model")!;
+        Transform Part(string name)
+        {
+            var part = new GameObject(name).transform;
+            part.SetParent(model, false);
+            return part;
+        }
+        var figure = model.gameObject.AddComponent<FigurePose>(f =>
+        {
+            f.animator = model.gameObject.GetComponent<Animator>();
+            f.legLeft = Part("LegL");
+            f.legRight = Part("LegR");
+            f.body = Part("Torso");
+        });
+        pusher.FindComponents();
+        float Lean() => 2f * MathF.Asin(figure.body!.localRotation.X) * 180f / MathF.PI;
+        arena.Step(2);
+
+        // Running free: the legs swing from frame to frame, the body stands nearly upright.
+        var legs = figure.legLeft!.localRotation;
+        arena.Step();
+        Assert.NotEqual(legs, figure.legLeft.localRotation);
+        Assert.Equal(4f, Lean(), 3);
+
+        // On a box it leans into the push; as a queen it stands up again.
+        pusher.OnFirstContact(box);
+        arena.Step();
+        Assert.Equal(18f, Lean(), 3);
+        pusher.isQueen = true;
+        arena.Step();
+        Assert.Equal(4f, Lean(), 3);
+    }
 }
