@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Jitter2.Dynamics;
 
 namespace Tugbox.Engine;
 
@@ -9,8 +8,6 @@ namespace Tugbox.Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private const HookSet CollisionHooks = HookSet.CollisionEnter | HookSet.CollisionStay;
-
     private readonly struct CollisionEvent(Collider a, Collider b, PhysicsBody bodyA, PhysicsBody bodyB, bool enter)
     {
         public readonly Collider a = a, b = b;
@@ -35,7 +32,7 @@ internal sealed class ContactTracker
     private static readonly Comparison<TriggerEvent> ByKey = static (x, y) => x.key.CompareTo(y.key);
 
     // The step in which each touching pair was last seen touching.
-    private readonly Dictionary<PairKey, int> _lastTouched = new();
+    private readonly TouchStamps _lastTouched = new();
     private int _step;
     private readonly List<CollisionEvent> _collisions = new();
 
@@ -55,45 +52,35 @@ internal sealed class ContactTracker
     }
 
     /// <summary>After a step: diff this step's touching pairs and trigger overlaps against the last step's.</summary>
-    public void Collect(Span<ContactData> contacts, ShapeTable shapes)
+    public void Collect(ContactScan touching)
     {
-        CollectCollisions(contacts, shapes);
+        CollectCollisions(touching);
         CollectTriggers();
     }
 
-    private void CollectCollisions(Span<ContactData> contacts, ShapeTable shapes)
+    private void CollectCollisions(ContactScan touching)
     {
         _collisions.Clear();
         int step = ++_step;
-        int touching = 0;
-        for (int i = 0; i < contacts.Length; i++)
+        int count = 0;
+        for (int p = 0; p < touching.partCount; p++)
         {
-            ref var data = ref contacts[i];
-            // Low bits: points still valid after the step; high bits: points the solver used in it. A
-            // sliding contact can be used and then break in the same step, and is touching all the same.
-            if (data.UsageMask == 0) continue;
-            var a = shapes.Get(data.Key.Key1);
-            var b = shapes.Get(data.Key.Key2);
-            var bodyA = a?.body;
-            var bodyB = b?.body;
-            if (bodyA == null || bodyB == null) continue;
-            // Nobody listens: skip the pair (a listener added later starts with an enter).
-            var hooks = bodyA.ownerHooks.hooks | bodyB.ownerHooks.hooks;
-            if ((hooks & CollisionHooks) == 0) continue;
-            ref int seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_lastTouched, new PairKey(data.Key.Key1, data.Key.Key2), out bool known);
-            if (known && seen == step) continue;
-            // A contact can drop out for a single step while it is re-made (a sliding or a continuous
-            // contact): only a pair apart for two steps or more enters again.
-            bool enter = !known || seen < step - 2;
-            seen = step;
-            touching++;
-            if ((hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) != 0)
-                _collisions.Add(new CollisionEvent(a!, b!, bodyA, bodyB, enter));
+            foreach (ref readonly var t in touching.TouchesOf(p))
+            {
+                ref int seen = ref _lastTouched.Stamp(t.key1, t.key2, out bool known);
+                if (known && seen == step) continue;
+                // A contact can drop out for a single step while it is re-made (a sliding or a continuous
+                // contact): only a pair apart for two steps or more enters again.
+                bool enter = !known || seen < step - 2;
+                seen = step;
+                count++;
+                if ((t.hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) != 0)
+                    _collisions.Add(new CollisionEvent(t.a, t.b, t.bodyA, t.bodyB, enter));
+            }
         }
+        touching.Release();
         // Forget pairs that stopped touching, now and then rather than every step.
-        if (_lastTouched.Count > 2 * touching + 256)
-            foreach (var kv in _lastTouched)
-                if (kv.Value < step - 2) _lastTouched.Remove(kv.Key);
+        if (_lastTouched.count > 2 * count + 256) _lastTouched.ForgetBefore(step - 2);
     }
 
     private void CollectTriggers()

@@ -38,22 +38,39 @@ internal sealed class GridSensors
     private const float MinCell = 0.25f;
 
     private readonly List<Collider> _unowned = new();
-    private Probe[] _probes = new Probe[64];
-    // Events per part of the probe list; parts run on the library's worker threads in a big crowd
-    // and are dispatched in part order, so the order never depends on the threads.
-    private List<SensorContact>[] _partEvents = { new() };
+    // The body list is cut into parts; in a big crowd each part is gathered and then probed on one of
+    // the library's worker threads. A part's probes and events keep body order, and parts are
+    // dispatched in part order, so the order never depends on the threads.
+    private Part[] _partData = { new() };
     private int _parts;
-    private readonly Action<int> _probePart;
+    private readonly Action<int> _probePart, _gatherPart;
     // The grid of the current pass, for the parts.
     private float _inv, _smallest;
-    private int _mask, _probeCount;
+    private int _mask;
+    private List<PhysicsBody>? _gatherFrom;
+    private int _gatherParts;
 
     // Scratch, grown as needed and reused every step.
-    private Entry[] _gathered = new Entry[64], _sorted = new Entry[64];
+    private Entry[] _sorted = new Entry[64];
     private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
     private int _sortedCount;
 
-    public GridSensors() { _probePart = ProbePart; }
+    /// <summary>One stretch of the body list: what it put in the grid, its listening sensors and their events.</summary>
+    private sealed class Part
+    {
+        public Entry[] entries = new Entry[64];
+        public int entryCount;
+        public Probe[] probes = new Probe[64];
+        public int probeCount, probesBefore;
+        public float smallest, maxSensorRadius;
+        public readonly List<SensorContact> events = new();
+    }
+
+    public GridSensors()
+    {
+        _probePart = ProbePart;
+        _gatherPart = GatherPart;
+    }
 
     public void Add(Collider sensor)
     {
@@ -120,16 +137,55 @@ internal sealed class GridSensors
     /// <summary>After a step: every listening sensor's neighbours, diffed against the last step's.</summary>
     public void Run(List<PhysicsBody> bodies, bool parallel)
     {
-        for (int p = 0; p < _parts; p++) _partEvents[p].Clear();
+        for (int p = 0; p < _parts; p++) _partData[p].events.Clear();
         _parts = 0;
-        int n = GatherBodies(bodies, out float smallest, out int np, out float maxSensorRadius);
-        // Probes past this step's count would keep removed sensors alive.
-        if (_probeCount > np) Array.Clear(_probes, np, _probeCount - np);
-        _probeCount = np;
+        // The library's worker pool is only touched when this step is to run on it.
+        var pool = parallel && bodies.Count >= ParallelFrom ? Jitter2.Parallelization.ThreadPool.Instance : null;
+        int parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
+        if (_partData.Length < parts)
+        {
+            int old = _partData.Length;
+            Array.Resize(ref _partData, parts);
+            for (int p = old; p < parts; p++) _partData[p] = new Part();
+        }
+        int lastParts = Math.Max(_gatherParts, parts);
+        _gatherFrom = bodies;
+        _gatherParts = parts;
+        if (pool == null) GatherPart(0);
+        else
+        {
+            for (int p = 0; p < parts; p++) pool.AddTask(_gatherPart, p);
+            pool.Execute();
+        }
+        _gatherFrom = null;
+        // Sensors on static objects come last, as they always have; their pose reads the transform caches.
+        var tail = _partData[parts - 1];
+        for (int i = 0; i < _unowned.Count; i++)
+        {
+            var sensor = _unowned[i];
+            AddProbe(tail, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
+        }
+
+        float smallest = float.MaxValue, maxSensorRadius = 0f;
+        int n = 0, np = 0;
+        for (int p = 0; p < lastParts; p++)
+        {
+            var part = _partData[p];
+            if (p >= parts) part.entryCount = part.probeCount = 0;
+            // Probes past this step's count would keep removed sensors alive.
+            if (part.probesBefore > part.probeCount) Array.Clear(part.probes, part.probeCount, part.probesBefore - part.probeCount);
+            part.probesBefore = part.probeCount;
+            if (p >= parts) continue;
+            n += part.entryCount;
+            np += part.probeCount;
+            smallest = MathF.Min(smallest, part.smallest);
+            maxSensorRadius = MathF.Max(maxSensorRadius, part.maxSensorRadius);
+        }
+        if (n == 0) smallest = 0f;
         if (np == 0)
         {
             // Nobody listens this step: the bodies just gathered (and the last grid) must not outlive it.
-            Array.Clear(_gathered, 0, n);
+            ForgetGathered(parts);
             if (_sortedCount > 0) Array.Clear(_sorted, 0, _sortedCount);
             _sortedCount = 0;
             return;
@@ -140,38 +196,31 @@ internal sealed class GridSensors
         float cell = MathF.Max(maxSensorRadius + smallest, MinCell);
         _inv = 1f / cell;
         _smallest = smallest;
-        _mask = BuildBuckets(n, _inv, smallest);
+        _mask = BuildBuckets(parts, _inv, smallest);
 
-        // The library's worker pool is only touched when this step is to run on it.
-        var pool = parallel && np >= ParallelFrom ? Jitter2.Parallelization.ThreadPool.Instance : null;
-        _parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
-        if (_partEvents.Length < _parts)
+        _parts = parts;
+        if (pool == null || np < ParallelFrom)
         {
-            int old = _partEvents.Length;
-            Array.Resize(ref _partEvents, _parts);
-            for (int p = old; p < _parts; p++) _partEvents[p] = new List<SensorContact>();
-        }
-        if (_parts == 1)
-        {
-            ProbePart(0);
+            for (int p = 0; p < parts; p++) ProbePart(p);
             return;
         }
-        for (int p = 0; p < _parts; p++) pool!.AddTask(_probePart, p);
-        pool!.Execute();
+        for (int p = 0; p < parts; p++) pool.AddTask(_probePart, p);
+        pool.Execute();
     }
 
-    /// <summary>One part of the probe list; parts share only read-only grid data.</summary>
+    /// <summary>One part's listening sensors; parts share only read-only grid data.</summary>
     private void ProbePart(int part)
     {
-        Jitter2.Parallelization.Parallel.GetBounds(_probeCount, _parts, part, out int from, out int to);
-        var events = _partEvents[part];
+        var data = _partData[part];
+        var events = data.events;
+        var probes = data.probes;
         var sorted = _sorted;
         var starts = _bucketStart;
         float inv = _inv, smallest = _smallest;
         int mask = _mask;
-        for (int i = from; i < to; i++)
+        for (int i = 0; i < data.probeCount; i++)
         {
-            ref var probe = ref _probes[i];
+            ref var probe = ref probes[i];
             var st = probe.state;
             (st.before, st.now) = (st.now, st.before);
             st.beforeCount = st.nowCount;
@@ -206,7 +255,7 @@ internal sealed class GridSensors
     {
         for (int p = 0; p < _parts; p++)
         {
-            var events = _partEvents[p];
+            var events = _partData[p].events;
             var span = CollectionsMarshal.AsSpan(events);
             // A sensor's events lie together: its listener takes them at once, hooks one by one.
             for (int i = 0; i < span.Length;)
@@ -237,16 +286,21 @@ internal sealed class GridSensors
     private static int Hash(int x, int z) => unchecked(x * 73856093 ^ z * 19349663);
 
     /// <summary>
-    /// One sweep over the bodies: the floor-plane bodies go into the grid, and the listening sensors
-    /// they carry are placed from the body's fresh position.
+    /// One sweep over a part of the bodies: the floor-plane bodies go into the grid, and the listening
+    /// sensors they carry are placed from the body's fresh position. Reads only the bodies of the part.
     /// </summary>
-    private int GatherBodies(List<PhysicsBody> bodies, out float smallest, out int probes, out float maxSensorRadius)
+    private void GatherPart(int part)
     {
-        smallest = float.MaxValue;
-        maxSensorRadius = 0f;
+        var bodies = _gatherFrom!;
+        Jitter2.Parallelization.Parallel.GetBounds(bodies.Count, _gatherParts, part, out int from, out int to);
+        var data = _partData[part];
+        data.entryCount = 0;
+        data.probeCount = 0;
+        data.maxSensorRadius = 0f;
+        float smallest = float.MaxValue;
+        var entries = data.entries;
         int n = 0;
-        probes = 0;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var b = bodies[i];
             if (b.kind != BodyKind.Rigid || b.jbody == null) continue;
@@ -258,8 +312,8 @@ internal sealed class GridSensors
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) continue;
             if (inGrid)
             {
-                if (n == _gathered.Length) Array.Resize(ref _gathered, n * 2);
-                ref var e = ref _gathered[n++];
+                if (n == entries.Length) Array.Resize(ref entries, n * 2);
+                ref var e = ref entries[n++];
                 e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.body = b;
                 smallest = MathF.Min(smallest, b.horizontalRadius);
             }
@@ -268,20 +322,17 @@ internal sealed class GridSensors
                 var sensor = b.sensors[k];
                 var st = sensor.sensor!;
                 var off = sensor.sensorOffset;
+                // A world rotation is composed from the local ones alone: no shared cache is touched.
                 var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
-                AddProbe(ref probes, sensor, st, b, centre, ref maxSensorRadius);
+                AddProbe(data, sensor, st, b, centre);
             }
         }
-        for (int i = 0; i < _unowned.Count; i++)
-        {
-            var sensor = _unowned[i];
-            AddProbe(ref probes, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center), ref maxSensorRadius);
-        }
-        if (n == 0) smallest = 0f;
-        return n;
+        data.entries = entries;
+        data.entryCount = n;
+        data.smallest = smallest;
     }
 
-    private void AddProbe(ref int count, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre, ref float maxRadius)
+    private static void AddProbe(Part part, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
     {
         var hooks = sensor.sensorHooks.hooks & SensorHooks;
         bool listener = sensor.sensorHooks.listener != null;
@@ -291,8 +342,10 @@ internal sealed class GridSensors
             if (st.beforeCount + st.nowCount > 0) st.Forget();
             return;
         }
-        if (count == _probes.Length) Array.Resize(ref _probes, count * 2);
-        ref var probe = ref _probes[count++];
+        int count = part.probeCount;
+        if (count == part.probes.Length) Array.Resize(ref part.probes, count * 2);
+        ref var probe = ref part.probes[count];
+        part.probeCount = count + 1;
         probe.sensor = sensor;
         probe.state = st;
         probe.self = self;
@@ -300,17 +353,29 @@ internal sealed class GridSensors
         probe.z = centre.Z;
         probe.r = sensor.sensorRadius;
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
-        maxRadius = MathF.Max(maxRadius, sensor.sensorRadius);
+        part.maxSensorRadius = MathF.Max(part.maxSensorRadius, sensor.sensorRadius);
+    }
+
+    /// <summary>Keep no references past this step's bodies, so removed ones can be collected.</summary>
+    private void ForgetGathered(int parts)
+    {
+        for (int p = 0; p < parts; p++)
+        {
+            var part = _partData[p];
+            Array.Clear(part.entries, 0, part.entryCount);
+            part.entryCount = 0;
+        }
     }
 
     /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by hashed cell.</summary>
-    private int BuildBuckets(int n, float inv, float smallest)
+    private int BuildBuckets(int parts, float inv, float smallest)
     {
         // Cells each body covers; wide bodies cover a block of cells.
         int copies = 0;
-        for (int j = 0; j < n; j++)
+        for (int p = 0; p < parts; p++)
+        for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
-            ref var e = ref _gathered[j];
+            ref var e = ref _partData[p].entries[j];
             float extra = e.r - smallest;
             e.x0 = (int)MathF.Floor((e.x - extra) * inv);
             e.z0 = (int)MathF.Floor((e.z - extra) * inv);
@@ -327,9 +392,10 @@ internal sealed class GridSensors
 
         // Count per bucket, remembering each copy's bucket in the order the fill pass visits them.
         int c = 0;
-        for (int j = 0; j < n; j++)
+        for (int p = 0; p < parts; p++)
+        for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
-            ref var e = ref _gathered[j];
+            ref var e = ref _partData[p].entries[j];
             for (int gz = e.z0; gz <= e.cz; gz++)
             for (int gx = e.x0; gx <= e.cx; gx++)
             {
@@ -341,9 +407,10 @@ internal sealed class GridSensors
         for (int h = 0; h < size; h++) _bucketStart[h + 1] += _bucketStart[h];
         Array.Copy(_bucketStart, _bucketFill, size);
         c = 0;
-        for (int j = 0; j < n; j++)
+        for (int p = 0; p < parts; p++)
+        for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
-            var e = _gathered[j];
+            var e = _partData[p].entries[j];
             int lastX = e.cx, lastZ = e.cz;
             for (int gz = e.z0; gz <= lastZ; gz++)
             for (int gx = e.x0; gx <= lastX; gx++)
@@ -353,8 +420,7 @@ internal sealed class GridSensors
                 _sorted[_bucketFill[_bucketOf[c++]]++] = e;
             }
         }
-        // Keep no references past this step's bodies, so removed ones can be collected.
-        Array.Clear(_gathered, 0, n);
+        ForgetGathered(parts);
         if (_sortedCount > copies) Array.Clear(_sorted, copies, _sortedCount - copies);
         _sortedCount = copies;
         return mask;
@@ -403,7 +469,7 @@ internal sealed class GridSensors
     {
         foreach (var s in _unowned) s.sensor!.listIndex = -1;
         _unowned.Clear();
-        for (int p = 0; p < _partEvents.Length; p++) _partEvents[p].Clear();
+        for (int p = 0; p < _partData.Length; p++) _partData[p].events.Clear();
         _parts = 0;
     }
 }

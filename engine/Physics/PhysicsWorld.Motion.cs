@@ -126,19 +126,22 @@ public sealed partial class PhysicsWorld
             jb.AffectedByGravity = gravity;
             pb.appliedGravity = gravity;
         }
-        if (fresh || pb.massDirty || rb.mass != pb.appliedMass)
-        {
-            jb.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
-            pb.appliedMass = rb.mass;
-            pb.massDirty = false;
-            pb.RecomputeFootprint();
-        }
+        if (fresh || pb.massDirty || rb.mass != pb.appliedMass) ApplyMass(pb, rb, jb);
         if (fresh || rb.friction != pb.appliedFriction)
         {
             jb.Friction = MathF.Max(0f, rb.friction);
             pb.appliedFriction = rb.friction;
         }
         pb.settingsApplied = true;
+    }
+
+    /// <summary>Mass and inertia from the body's shapes as they are now, and the footprint with them.</summary>
+    private static void ApplyMass(PhysicsBody pb, Rigidbody rb, RigidBody jb)
+    {
+        jb.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
+        pb.appliedMass = rb.mass;
+        pb.massDirty = false;
+        pb.RecomputeFootprint();
     }
 
     private static MotionAxes AllowedAxes(Rigidbody rb)

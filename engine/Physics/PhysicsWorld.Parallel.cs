@@ -11,7 +11,7 @@ namespace Tugbox.Engine;
 // have done it.
 public sealed partial class PhysicsWorld
 {
-    private enum Defer : byte { None, Full, Ccd }
+    private enum Defer : byte { None, Full, Ccd, Drop }
 
     private Defer[] _deferred = new Defer[256];
     private float _partDt;
@@ -30,24 +30,57 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- colliders
 
+    private int _collidersLeft;
+
     private void ReconcileCollidersInParts()
     {
+        _collidersLeft = 0;
         RunParts(_colliders.Count, _colliderPart ??= ColliderPart);
-        SweepColliders(deferredOnly: true);
+        // Most steps no collider needs the serial pass: the crowd is not walked a second time for nothing.
+        if (_collidersLeft > 0) SweepDeferredColliders();
     }
 
     private void ColliderPart(int part)
     {
         Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
+        int left = 0;
         for (int i = from; i < to; i++)
         {
             var c = _colliders[i];
-            bool settled = !c.isDestroyed && ColliderSettled(c);
-            _deferred[i] = settled ? Defer.None : Defer.Full;
-            if (!settled) continue;
+            if (c.isDestroyed) { _deferred[i] = Defer.Drop; left++; continue; }
+            if (!ColliderSettled(c)) { _deferred[i] = Defer.Full; left++; continue; }
+            _deferred[i] = Defer.None;
             if (c.mode == ColliderMode.Sensor) GridSensors.Refresh(c);
             RefreshSnapshot(c);
         }
+        if (left > 0) Interlocked.Add(ref _collidersLeft, left);
+    }
+
+    /// <summary>
+    /// What the split pass left: destroyed colliders leave the list, in order, and the flagged ones are
+    /// reconciled, in list order, as the serial sweep would have done. Settled colliders are not read again.
+    /// </summary>
+    private void SweepDeferredColliders()
+    {
+        int keep = 0;
+        var deferred = _deferred;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var d = deferred[i];
+            // A settled collider that need not move down the list is not even read.
+            if (d == Defer.None && keep == i) { keep++; continue; }
+            var c = _colliders[i];
+            if (d == Defer.Drop)
+            {
+                Detach(c);
+                c.owner = null;
+                c.registered = false;
+                continue;
+            }
+            _colliders[keep++] = c;
+            if (d == Defer.Full) ReconcileCollider(c);
+        }
+        if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
     }
 
     /// <summary>Nothing in <see cref="ReconcileCollider"/> would touch shared state for this collider now.</summary>
@@ -112,18 +145,30 @@ public sealed partial class PhysicsWorld
         }
         var rb = pb.rigidbody!;
         var jb = pb.jbody!;
-        if (rb.isKinematic || !jb.IsActive || SettingsStale(pb, rb)) return Defer.Full;
+        // With continuous collision on, the library refits the body in its broad phase on every change
+        // of velocity: shared state, so such a body is prepared by the serial pass.
+        if (rb.isKinematic || !jb.IsActive || pb.appliedCcd) return Defer.Full;
+        // A unit growing in or merged changes only its mass and footprint, which are its own.
+        bool massOnly = false;
+        if (SettingsStale(pb, rb))
+        {
+            if (!pb.massDirty || OtherSettingsStale(pb, rb)) return Defer.Full;
+            massOnly = true;
+        }
         var tr = rb.transform;
         if (tr.parent != null || tr.position != pb.writtenPosition) return Defer.Full;
         if (tr.rotation != pb.writtenRotation && !(rb.planar && pb.ignoresYaw)) return Defer.Full;
         pb.ownerHooks.Refresh(pb.owner);
+        if (massOnly) ApplyMass(pb, rb, jb);
         bool ccd = PrepareMotion(pb, rb, jb, tr.position, dt);
         return ccd != pb.appliedCcd ? Defer.Ccd : Defer.None;
     }
 
-    private static bool SettingsStale(PhysicsBody pb, Rigidbody rb) =>
+    private static bool SettingsStale(PhysicsBody pb, Rigidbody rb) => pb.massDirty || OtherSettingsStale(pb, rb);
+
+    private static bool OtherSettingsStale(PhysicsBody pb, Rigidbody rb) =>
         !pb.settingsApplied || rb.isKinematic != pb.appliedKinematic || AllowedAxes(rb) != pb.appliedAxes
-        || (rb.useGravity && !rb.planar) != pb.appliedGravity || pb.massDirty || rb.mass != pb.appliedMass
+        || (rb.useGravity && !rb.planar) != pb.appliedGravity || rb.mass != pb.appliedMass
         || rb.friction != pb.appliedFriction;
 
     // ---------------------------------------------------------------- bodies after the step

@@ -137,14 +137,11 @@ public sealed partial class PhysicsWorld
     private void ReconcileColliders(bool crowd)
     {
         if (crowd) { ReconcileCollidersInParts(); return; }
-        SweepColliders(deferredOnly: false);
+        SweepColliders();
     }
 
-    /// <summary>
-    /// Drops destroyed colliders from the list, in order, and reconciles the rest: all of them, or after
-    /// the split pass only those whose work it left to this serial pass.
-    /// </summary>
-    private void SweepColliders(bool deferredOnly)
+    /// <summary>Drops destroyed colliders from the list, in order, and reconciles the rest.</summary>
+    private void SweepColliders()
     {
         int keep = 0;
         for (int i = 0; i < _colliders.Count; i++)
@@ -158,7 +155,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             _colliders[keep++] = c;
-            if (!deferredOnly || _deferred[i] == Defer.Full) ReconcileCollider(c);
+            ReconcileCollider(c);
         }
         if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
     }

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly LayerMatrix _layers = new();
     private readonly ContactTracker _contacts = new();
+    private readonly ContactScan _touching = new();
     private readonly GridSensors _sensors = new();
     private readonly HookSender _hooks = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -160,7 +161,8 @@ public sealed partial class PhysicsWorld : IDisposable
         long stepped = Stopwatch.GetTimestamp();
         WriteBack(crowd);
         mark = EndStage(Stage.WriteBack, stepped);
-        _contacts.Collect(_world.RawData.Contacts, _shapes);
+        _touching.Run(_world, _shapes, lastStepMultithreaded);
+        _contacts.Collect(_touching);
         long collected = EndStage(Stage.ContactDiff, mark);
         _sensors.Run(_bodies, lastStepMultithreaded);
         // Idle workers that keep spinning between steps slow the game's own frame down.

@@ -179,12 +179,16 @@ public sealed class SimRunner
         return report;
     }
 
-    /// <summary>The heap that survives a full, compacting collection, in MB to a tenth.</summary>
+    /// <summary>
+    /// The heap that survives a full, compacting collection, in MB to a tenth. One collection: asking
+    /// the total with a forced collection would run a second full one (and more until it settles),
+    /// some 3 ms each at every attempt, for the few finalised objects a tenth of a MB never shows.
+    /// </summary>
     private static double LiveHeapMB()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        return Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1);
+        return Math.Round(GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0), 1);
     }
 
     /// <summary>A short hash of the box positions and scales, so retries can be seen to share a layout.</summary>

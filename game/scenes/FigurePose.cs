@@ -32,7 +32,8 @@ public sealed class FigurePose : Component
     /// <param name="pushing">The animator's push parameter, likewise.</param>
     internal void Pose(float deltaTime, bool running, bool pushing)
     {
-        if (animator == null) return;
+        // The pose is only a look: with nothing drawing the frames (a headless sim) nobody would see it.
+        if (animator == null || gameObject.runtime.Render == null) return;
         if (running) _phase += deltaTime * (pushing ? 9f : 14f);
         float swing = running ? MathF.Sin(_phase) * 35f : 0f;
         // A figure standing still or leaning the same way keeps its pose: the angles need not be

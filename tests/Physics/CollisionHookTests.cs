@@ -49,6 +49,36 @@ public class CollisionHookTests
         Assert.True(s.rt.Objects.First(o => o.name == "box").transform.position.Z < 1.05f);
     }
 
+    [Fact]
+    public void EveryPairOfACrowdLeaningOnAWallHearsOneEnterThenAStayEveryStep()
+    {
+        // More touching pairs than the contact table first holds, and more contacts than a threaded step
+        // reads on one thread: the table grows and is swept while every pair keeps touching.
+        const int units = 1100;
+        var logs = new List<ContactLog>();
+        using var s = new PhysicsScene(_ =>
+        {
+            Bodies.Static("wall", new Vector3(units * 0.5f, 0.5f, 1f), new Vector3(units + 2f, 1f, 1f));
+            for (int i = 0; i < units; i++)
+            {
+                var u = Bodies.Unit("u" + i, new Vector3(i, 0.5f, 0f));
+                u.AddComponent<Thruster>().force = new Vector3(0f, 0f, 3f);
+                if (i % 100 == 7) logs.Add(u.AddComponent<ContactLog>());
+            }
+        }, fixedStep: 0.02f);
+        s.Steps(60);
+
+        Assert.All(logs, log =>
+        {
+            var seen = log.Hooks("wall").ToList();
+            Assert.True(seen.Count > 20);
+            Assert.Equal("enter", seen[0]);
+            Assert.All(seen.Skip(1), h => Assert.Equal("stay", h));
+            var steps = log.lines.Select(l => int.Parse(l.Split(' ')[0])).ToList();
+            Assert.Equal(Enumerable.Range(steps[0], steps.Count), steps);
+        });
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -46,4 +46,35 @@ public class SplitPassTests
     {
         Assert.Equal(Play(split: false), Play(split: true));
     }
+
+    /// <summary>
+    /// Fast units with continuous collision, pushed and slowed every step: the library refits such a body
+    /// in its broad phase whenever its velocity changes, which the worker threads must never do at once.
+    /// Fewer than the threaded-step threshold, so only our own passes run on the workers.
+    /// </summary>
+    private static List<Vector3> PlayFast(bool split)
+    {
+        var bodies = new List<Transform>();
+        using var s = new PhysicsScene(_ =>
+        {
+            var rnd = new Random(9);
+            for (int i = 0; i < 280; i++)
+            {
+                var u = Bodies.Unit("u" + i, new Vector3(i % 20 * 1.2f, 0.5f, i / 20 * 1.2f), radius: 0.2f);
+                u.AddComponent<Thruster>().force = new Vector3((float)rnd.NextDouble() * 40f - 20f, 0f, (float)rnd.NextDouble() * 40f - 20f);
+                u.Body().drag = 1f;
+                u.Body().continuousCollision = true;
+                bodies.Add(u.transform);
+            }
+        }, fixedStep: 0.02f);
+        if (split) s.physics.splitPassesFrom = 1;
+        s.Steps(60);
+        return bodies.Select(t => t.position).ToList();
+    }
+
+    [Fact]
+    public void FastUnitsWithContinuousCollisionSteppedWithSplitPassesEndExactlyWhereTheyDoUnsplit()
+    {
+        Assert.Equal(PlayFast(split: false), PlayFast(split: true));
+    }
 }

@@ -280,6 +280,7 @@ public class PusherLifecycleTests
     public void TheFigureFollowsItsRunAndPushParametersAsTheyChange()
     {
         using var arena = new PusherArena();
+        arena.rt.Render = () => { }; // figures are posed only for frames that are drawn
         arena.Pusher(PusherType.opponent, new Vector3(0f, 0f, 60f));
         var box = arena.Box(new Vector3(0f, 0f, 10f));
         var pusher = arena.Pusher(PusherType.player, Vector3.Zero, box);
