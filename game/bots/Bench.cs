@@ -24,6 +24,9 @@ public sealed class Bench
     public Bench(Runtime rt, int pushers, float seconds, bool oneSide = false, bool quietCollections = true, bool floor = false, int seed = 1)
     {
         rt.phases.measuring = true;
+        // A benched frame is a window's frame without the drawing: figures are posed and the pointer's
+        // button hovered, as they are when frames are drawn.
+        rt.Render ??= () => { };
         _rt = rt; _pushers = pushers; _seconds = seconds; _oneSide = oneSide; _quietCollections = quietCollections;
         _floor = floor; _seed = seed;
     }
