@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Jitter2.Dynamics;
 
@@ -125,7 +126,8 @@ public sealed partial class PhysicsWorld
                 rb.registered = false;
                 continue;
             }
-            _rigidbodies[keep++] = rb;
+            if (keep != i) _rigidbodies[keep] = rb;
+            keep++;
             bool inWorld = rb.body?.jbody != null;
             bool live = rb.gameObject.activeInHierarchy;
             if (live && !inWorld) AddRigid(rb);
@@ -144,9 +146,11 @@ public sealed partial class PhysicsWorld
     private void SweepColliders()
     {
         int keep = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        // Written through a span, and only where a collider moves down: a store into the list checks the element's type.
+        var list = CollectionsMarshal.AsSpan(_colliders);
+        for (int i = 0; i < list.Length; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
             if (c.isDestroyed)
             {
                 Detach(c);
@@ -154,7 +158,8 @@ public sealed partial class PhysicsWorld
                 c.registered = false;
                 continue;
             }
-            _colliders[keep++] = c;
+            if (keep != i) list[keep] = c;
+            keep++;
             ReconcileCollider(c);
         }
         if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
