@@ -21,7 +21,9 @@ internal sealed class GridSensors
     {
         public int cx, cz, x0, z0;
         public float x, z, r;
-        public PhysicsBody body;
+        // The body by its place in the world's list, and its serial: no references, so the counting
+        // sort moves plain values.
+        public int serial, bodyIndex;
     }
 
     /// <summary>A listening sensor placed for this step.</summary>
@@ -29,7 +31,7 @@ internal sealed class GridSensors
     {
         public Collider sensor;
         public SensorState state;
-        public PhysicsBody? self;
+        public int selfSerial; // 0: not on a body
         public float x, z, r;
         public bool stays;
     }
@@ -53,7 +55,6 @@ internal sealed class GridSensors
     // Scratch, grown as needed and reused every step.
     private Entry[] _sorted = new Entry[64];
     private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
-    private int _sortedCount;
 
     /// <summary>One stretch of the body list: what it put in the grid, its listening sensors and their events.</summary>
     private sealed class Part
@@ -157,7 +158,6 @@ internal sealed class GridSensors
             for (int p = 0; p < parts; p++) pool.AddTask(_gatherPart, p);
             pool.Execute();
         }
-        _gatherFrom = null;
         // Sensors on static objects come last, as they always have; their pose reads the transform caches.
         var tail = _partData[parts - 1];
         for (int i = 0; i < _unowned.Count; i++)
@@ -184,10 +184,7 @@ internal sealed class GridSensors
         if (n == 0) smallest = 0f;
         if (np == 0)
         {
-            // Nobody listens this step: the bodies just gathered (and the last grid) must not outlive it.
-            ForgetGathered(parts);
-            if (_sortedCount > 0) Array.Clear(_sorted, 0, _sortedCount);
-            _sortedCount = 0;
+            _gatherFrom = null;
             return;
         }
         // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
@@ -200,12 +197,13 @@ internal sealed class GridSensors
 
         _parts = parts;
         if (pool == null || np < ParallelFrom)
-        {
             for (int p = 0; p < parts; p++) ProbePart(p);
-            return;
+        else
+        {
+            for (int p = 0; p < parts; p++) pool.AddTask(_probePart, p);
+            pool.Execute();
         }
-        for (int p = 0; p < parts; p++) pool.AddTask(_probePart, p);
-        pool.Execute();
+        _gatherFrom = null;
     }
 
     /// <summary>One part's listening sensors; parts share only read-only grid data.</summary>
@@ -215,6 +213,7 @@ internal sealed class GridSensors
         var events = data.events;
         var probes = data.probes;
         var sorted = _sorted;
+        var bodies = _gatherFrom!;
         var starts = _bucketStart;
         float inv = _inv, smallest = _smallest;
         int mask = _mask;
@@ -226,7 +225,7 @@ internal sealed class GridSensors
             st.beforeCount = st.nowCount;
             st.nowCount = 0;
 
-            var self = probe.self;
+            int self = probe.selfSerial;
             float x = probe.x, z = probe.z, r = probe.r, reach = r + smallest;
             int wx0 = (int)MathF.Floor((x - reach) * inv), wx1 = (int)MathF.Floor((x + reach) * inv);
             int wz0 = (int)MathF.Floor((z - reach) * inv), wz1 = (int)MathF.Floor((z + reach) * inv);
@@ -241,9 +240,9 @@ internal sealed class GridSensors
                     // A body entered in several cells counts in the first one inside the window.
                     if (gx != Math.Max(e.x0, wx0) || gz != Math.Max(e.z0, wz0)) continue;
                     float ex = e.x - x, ez = e.z - z, d = r + e.r;
-                    if (ex * ex + ez * ez > d * d || e.body == self) continue;
+                    if (ex * ex + ez * ez > d * d || e.serial == self) continue;
                     if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
-                    st.now[st.nowCount++] = new Neighbour { serial = e.body.serial, collider = e.body.primary! };
+                    st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary! };
                 }
             }
             SortNow(st);
@@ -314,7 +313,7 @@ internal sealed class GridSensors
             {
                 if (n == entries.Length) Array.Resize(ref entries, n * 2);
                 ref var e = ref entries[n++];
-                e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.body = b;
+                e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
                 smallest = MathF.Min(smallest, b.horizontalRadius);
             }
             for (int k = 0; k < sensors; k++)
@@ -348,23 +347,12 @@ internal sealed class GridSensors
         part.probeCount = count + 1;
         probe.sensor = sensor;
         probe.state = st;
-        probe.self = self;
+        probe.selfSerial = self?.serial ?? 0;
         probe.x = centre.X;
         probe.z = centre.Z;
         probe.r = sensor.sensorRadius;
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
         part.maxSensorRadius = MathF.Max(part.maxSensorRadius, sensor.sensorRadius);
-    }
-
-    /// <summary>Keep no references past this step's bodies, so removed ones can be collected.</summary>
-    private void ForgetGathered(int parts)
-    {
-        for (int p = 0; p < parts; p++)
-        {
-            var part = _partData[p];
-            Array.Clear(part.entries, 0, part.entryCount);
-            part.entryCount = 0;
-        }
     }
 
     /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by hashed cell.</summary>
@@ -420,9 +408,6 @@ internal sealed class GridSensors
                 _sorted[_bucketFill[_bucketOf[c++]]++] = e;
             }
         }
-        ForgetGathered(parts);
-        if (_sortedCount > copies) Array.Clear(_sorted, copies, _sortedCount - copies);
-        _sortedCount = copies;
         return mask;
     }
 
