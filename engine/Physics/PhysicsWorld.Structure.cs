@@ -128,8 +128,9 @@ public sealed partial class PhysicsWorld
             }
             if (keep != i) _rigidbodies[keep] = rb;
             keep++;
-            bool inWorld = rb.body?.jbody != null;
-            bool live = rb.gameObject.activeInHierarchy;
+            // Both read from the component itself: the crowd's bodies are walked every step.
+            bool inWorld = rb.inWorld;
+            bool live = rb.objectLive;
             if (live && !inWorld) AddRigid(rb);
             else if (!live && inWorld) RemoveRigid(rb.body!);
         }
@@ -206,7 +207,7 @@ public sealed partial class PhysicsWorld
     private static ColliderMode WantedMode(Collider c)
     {
         if (!c.enabled || !c.gameObject.activeInHierarchy) return ColliderMode.None;
-        if (c.owner != null && c.owner.body?.jbody == null) return ColliderMode.None;
+        if (c.owner != null && !c.owner.inWorld) return ColliderMode.None;
         if (!c.isTrigger) return ColliderMode.Solid;
         return c.isGridSensor ? ColliderMode.Sensor : ColliderMode.Trigger;
     }
@@ -370,6 +371,7 @@ public sealed partial class PhysicsWorld
         var jb = _world.CreateRigidBody();
         jb.Tag = pb;
         pb.jbody = jb;
+        rb.inWorld = true;
         // Our own drag replaces the library's default damping.
         jb.Damping = (0f, 0.005f);
         pb.settingsApplied = false;
@@ -413,6 +415,7 @@ public sealed partial class PhysicsWorld
         pb.jbody.Tag = null;
         _world.Remove(pb.jbody);
         pb.jbody = null;
+        rb.inWorld = false;
         RemoveBody(pb);
     }
 
