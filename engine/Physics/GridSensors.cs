@@ -21,7 +21,9 @@ internal sealed class GridSensors
     {
         public int cx, cz, x0, z0;
         public float x, z, r;
-        public PhysicsBody body;
+        // The body by its place in the world's list, and its serial: no references, so the counting
+        // sort moves plain values.
+        public int serial, bodyIndex;
     }
 
     /// <summary>A listening sensor placed for this step.</summary>
@@ -29,7 +31,7 @@ internal sealed class GridSensors
     {
         public Collider sensor;
         public SensorState state;
-        public PhysicsBody? self;
+        public int selfSerial; // 0: not on a body
         public float x, z, r;
         public bool stays;
     }
@@ -47,13 +49,17 @@ internal sealed class GridSensors
     // The grid of the current pass, for the parts.
     private float _inv, _smallest;
     private int _mask;
+    // The crowd's cells usually fill a small rectangle: then the buckets are the rectangle's cells, row by
+    // row, and a probe reads each row of its window as one stretch. Bodies scattered far apart fall
+    // back to hashed buckets.
+    private bool _dense;
+    private int _minX, _minZ, _maxX, _maxZ, _width;
     private List<PhysicsBody>? _gatherFrom;
     private int _gatherParts;
 
     // Scratch, grown as needed and reused every step.
     private Entry[] _sorted = new Entry[64];
     private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
-    private int _sortedCount;
 
     /// <summary>One stretch of the body list: what it put in the grid, its listening sensors and their events.</summary>
     private sealed class Part
@@ -157,7 +163,6 @@ internal sealed class GridSensors
             for (int p = 0; p < parts; p++) pool.AddTask(_gatherPart, p);
             pool.Execute();
         }
-        _gatherFrom = null;
         // Sensors on static objects come last, as they always have; their pose reads the transform caches.
         var tail = _partData[parts - 1];
         for (int i = 0; i < _unowned.Count; i++)
@@ -184,10 +189,7 @@ internal sealed class GridSensors
         if (n == 0) smallest = 0f;
         if (np == 0)
         {
-            // Nobody listens this step: the bodies just gathered (and the last grid) must not outlive it.
-            ForgetGathered(parts);
-            if (_sortedCount > 0) Array.Clear(_sorted, 0, _sortedCount);
-            _sortedCount = 0;
+            _gatherFrom = null;
             return;
         }
         // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
@@ -196,16 +198,17 @@ internal sealed class GridSensors
         float cell = MathF.Max(maxSensorRadius + smallest, MinCell);
         _inv = 1f / cell;
         _smallest = smallest;
-        _mask = BuildBuckets(parts, _inv, smallest);
+        BuildBuckets(parts, _inv, smallest);
 
         _parts = parts;
         if (pool == null || np < ParallelFrom)
-        {
             for (int p = 0; p < parts; p++) ProbePart(p);
-            return;
+        else
+        {
+            for (int p = 0; p < parts; p++) pool.AddTask(_probePart, p);
+            pool.Execute();
         }
-        for (int p = 0; p < parts; p++) pool.AddTask(_probePart, p);
-        pool.Execute();
+        _gatherFrom = null;
     }
 
     /// <summary>One part's listening sensors; parts share only read-only grid data.</summary>
@@ -215,9 +218,12 @@ internal sealed class GridSensors
         var events = data.events;
         var probes = data.probes;
         var sorted = _sorted;
+        var bodies = _gatherFrom!;
         var starts = _bucketStart;
         float inv = _inv, smallest = _smallest;
         int mask = _mask;
+        bool dense = _dense;
+        int minX = _minX, minZ = _minZ, maxX = _maxX, maxZ = _maxZ, width = _width;
         for (int i = 0; i < data.probeCount; i++)
         {
             ref var probe = ref probes[i];
@@ -226,10 +232,33 @@ internal sealed class GridSensors
             st.beforeCount = st.nowCount;
             st.nowCount = 0;
 
-            var self = probe.self;
+            int self = probe.selfSerial;
             float x = probe.x, z = probe.z, r = probe.r, reach = r + smallest;
             int wx0 = (int)MathF.Floor((x - reach) * inv), wx1 = (int)MathF.Floor((x + reach) * inv);
             int wz0 = (int)MathF.Floor((z - reach) * inv), wz1 = (int)MathF.Floor((z + reach) * inv);
+            if (dense)
+            {
+                int xa = Math.Max(wx0, minX), xb = Math.Min(wx1, maxX);
+                int za = Math.Max(wz0, minZ), zb = Math.Min(wz1, maxZ);
+                if (xa <= xb)
+                    for (int gz = za; gz <= zb; gz++)
+                    {
+                        int row = (gz - minZ) * width - minX;
+                        for (int k = starts[row + xa], end = starts[row + xb + 1]; k < end; k++)
+                        {
+                            ref var e = ref sorted[k];
+                            // A body entered in several cells counts in the first one inside the window.
+                            if (e.cx != Math.Max(e.x0, wx0) || e.cz != Math.Max(e.z0, wz0)) continue;
+                            float ex = e.x - x, ez = e.z - z, d = r + e.r;
+                            if (ex * ex + ez * ez > d * d || e.serial == self) continue;
+                            if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
+                            st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary! };
+                        }
+                    }
+                SortNow(st);
+                Diff(events, probe.sensor, st, probe.stays);
+                continue;
+            }
             for (int gz = wz0; gz <= wz1; gz++)
             for (int gx = wx0; gx <= wx1; gx++)
             {
@@ -241,9 +270,9 @@ internal sealed class GridSensors
                     // A body entered in several cells counts in the first one inside the window.
                     if (gx != Math.Max(e.x0, wx0) || gz != Math.Max(e.z0, wz0)) continue;
                     float ex = e.x - x, ez = e.z - z, d = r + e.r;
-                    if (ex * ex + ez * ez > d * d || e.body == self) continue;
+                    if (ex * ex + ez * ez > d * d || e.serial == self) continue;
                     if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
-                    st.now[st.nowCount++] = new Neighbour { serial = e.body.serial, collider = e.body.primary! };
+                    st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary! };
                 }
             }
             SortNow(st);
@@ -314,7 +343,7 @@ internal sealed class GridSensors
             {
                 if (n == entries.Length) Array.Resize(ref entries, n * 2);
                 ref var e = ref entries[n++];
-                e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.body = b;
+                e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
                 smallest = MathF.Min(smallest, b.horizontalRadius);
             }
             for (int k = 0; k < sensors; k++)
@@ -348,7 +377,7 @@ internal sealed class GridSensors
         part.probeCount = count + 1;
         probe.sensor = sensor;
         probe.state = st;
-        probe.self = self;
+        probe.selfSerial = self?.serial ?? 0;
         probe.x = centre.X;
         probe.z = centre.Z;
         probe.r = sensor.sensorRadius;
@@ -356,22 +385,12 @@ internal sealed class GridSensors
         part.maxSensorRadius = MathF.Max(part.maxSensorRadius, sensor.sensorRadius);
     }
 
-    /// <summary>Keep no references past this step's bodies, so removed ones can be collected.</summary>
-    private void ForgetGathered(int parts)
-    {
-        for (int p = 0; p < parts; p++)
-        {
-            var part = _partData[p];
-            Array.Clear(part.entries, 0, part.entryCount);
-            part.entryCount = 0;
-        }
-    }
-
-    /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by hashed cell.</summary>
-    private int BuildBuckets(int parts, float inv, float smallest)
+    /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by cell.</summary>
+    private void BuildBuckets(int parts, float inv, float smallest)
     {
         // Cells each body covers; wide bodies cover a block of cells.
         int copies = 0;
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         for (int p = 0; p < parts; p++)
         for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
@@ -382,12 +401,18 @@ internal sealed class GridSensors
             e.cx = (int)MathF.Floor((e.x + extra) * inv); // last cell along x, for now
             e.cz = (int)MathF.Floor((e.z + extra) * inv);
             copies += (e.cx - e.x0 + 1) * (e.cz - e.z0 + 1);
+            minX = Math.Min(minX, e.x0); maxX = Math.Max(maxX, e.cx);
+            minZ = Math.Min(minZ, e.z0); maxZ = Math.Max(maxZ, e.cz);
         }
+        long cells = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1);
+        bool dense = copies > 0 && cells <= Math.Max(4L * copies, 4096L);
+        int width = dense ? maxX - minX + 1 : 0;
         int size = 128;
-        while (size < copies * 2) size <<= 1;
+        if (dense) size = (int)cells;
+        else while (size < copies * 2) size <<= 1;
         if (_bucketFill.Length < size) { _bucketFill = new int[size]; _bucketStart = new int[size + 1]; }
         if (_sorted.Length < copies) { _sorted = new Entry[copies * 2]; _bucketOf = new int[copies * 2]; }
-        int mask = size - 1;
+        int mask = dense ? 0 : size - 1;
         Array.Clear(_bucketStart, 0, size + 1);
 
         // Count per bucket, remembering each copy's bucket in the order the fill pass visits them.
@@ -399,7 +424,7 @@ internal sealed class GridSensors
             for (int gz = e.z0; gz <= e.cz; gz++)
             for (int gx = e.x0; gx <= e.cx; gx++)
             {
-                int h = Hash(gx, gz) & mask;
+                int h = dense ? (gz - minZ) * width + (gx - minX) : Hash(gx, gz) & mask;
                 _bucketOf[c++] = h;
                 _bucketStart[h + 1]++;
             }
@@ -420,10 +445,9 @@ internal sealed class GridSensors
                 _sorted[_bucketFill[_bucketOf[c++]]++] = e;
             }
         }
-        ForgetGathered(parts);
-        if (_sortedCount > copies) Array.Clear(_sorted, copies, _sortedCount - copies);
-        _sortedCount = copies;
-        return mask;
+        _mask = mask;
+        _dense = dense;
+        _minX = minX; _minZ = minZ; _maxX = maxX; _maxZ = maxZ; _width = width;
     }
 
     private static void SortNow(SensorState st)

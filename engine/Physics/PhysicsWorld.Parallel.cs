@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Parallelization;
 using ThreadPool = Jitter2.Parallelization.ThreadPool;
 using Parallel = Jitter2.Parallelization.Parallel;
@@ -64,12 +65,14 @@ public sealed partial class PhysicsWorld
     {
         int keep = 0;
         var deferred = _deferred;
-        for (int i = 0; i < _colliders.Count; i++)
+        // Written through a span: a store into the list checks the element's type every time.
+        var list = CollectionsMarshal.AsSpan(_colliders);
+        for (int i = 0; i < list.Length; i++)
         {
             var d = deferred[i];
             // A settled collider that need not move down the list is not even read.
             if (d == Defer.None && keep == i) { keep++; continue; }
-            var c = _colliders[i];
+            var c = list[i];
             if (d == Defer.Drop)
             {
                 Detach(c);
@@ -77,7 +80,8 @@ public sealed partial class PhysicsWorld
                 c.registered = false;
                 continue;
             }
-            _colliders[keep++] = c;
+            if (keep != i) list[keep] = c;
+            keep++;
             if (d == Defer.Full) ReconcileCollider(c);
         }
         if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);

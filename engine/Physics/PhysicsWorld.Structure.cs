@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Jitter2.Dynamics;
 
@@ -125,9 +126,11 @@ public sealed partial class PhysicsWorld
                 rb.registered = false;
                 continue;
             }
-            _rigidbodies[keep++] = rb;
-            bool inWorld = rb.body?.jbody != null;
-            bool live = rb.gameObject.activeInHierarchy;
+            if (keep != i) _rigidbodies[keep] = rb;
+            keep++;
+            // Both read from the component itself: the crowd's bodies are walked every step.
+            bool inWorld = rb.inWorld;
+            bool live = rb.objectLive;
             if (live && !inWorld) AddRigid(rb);
             else if (!live && inWorld) RemoveRigid(rb.body!);
         }
@@ -144,9 +147,11 @@ public sealed partial class PhysicsWorld
     private void SweepColliders()
     {
         int keep = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        // Written through a span, and only where a collider moves down: a store into the list checks the element's type.
+        var list = CollectionsMarshal.AsSpan(_colliders);
+        for (int i = 0; i < list.Length; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
             if (c.isDestroyed)
             {
                 Detach(c);
@@ -154,7 +159,8 @@ public sealed partial class PhysicsWorld
                 c.registered = false;
                 continue;
             }
-            _colliders[keep++] = c;
+            if (keep != i) list[keep] = c;
+            keep++;
             ReconcileCollider(c);
         }
         if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
@@ -201,7 +207,7 @@ public sealed partial class PhysicsWorld
     private static ColliderMode WantedMode(Collider c)
     {
         if (!c.enabled || !c.gameObject.activeInHierarchy) return ColliderMode.None;
-        if (c.owner != null && c.owner.body?.jbody == null) return ColliderMode.None;
+        if (c.owner != null && !c.owner.inWorld) return ColliderMode.None;
         if (!c.isTrigger) return ColliderMode.Solid;
         return c.isGridSensor ? ColliderMode.Sensor : ColliderMode.Trigger;
     }
@@ -365,6 +371,7 @@ public sealed partial class PhysicsWorld
         var jb = _world.CreateRigidBody();
         jb.Tag = pb;
         pb.jbody = jb;
+        rb.inWorld = true;
         // Our own drag replaces the library's default damping.
         jb.Damping = (0f, 0.005f);
         pb.settingsApplied = false;
@@ -408,6 +415,7 @@ public sealed partial class PhysicsWorld
         pb.jbody.Tag = null;
         _world.Remove(pb.jbody);
         pb.jbody = null;
+        rb.inWorld = false;
         RemoveBody(pb);
     }
 

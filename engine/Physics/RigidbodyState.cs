@@ -10,6 +10,7 @@ public sealed partial class Rigidbody
     internal Vector3 moveTarget;
     internal bool registered;
     internal PhysicsBody? body;      // the world's record; its library body exists only while in the world
+    internal bool inWorld;           // its library body exists: read every step without reaching for the record
 
     /// <summary>Moved only by game code (MovePosition, velocity); pushes dynamic bodies, is not pushed.</summary>
     public bool isKinematic { get; set; }

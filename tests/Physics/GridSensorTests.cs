@@ -44,6 +44,38 @@ public class GridSensorTests
         Assert.Equal(hooks.lines, batch.lines);
     }
 
+    /// <summary>
+    /// A crowd's cells usually fill a small rectangle and are laid out as one; a unit far off makes the
+    /// rectangle huge and the grid falls back to hashed cells. The sensors hear the same either way.
+    /// </summary>
+    [Fact]
+    public void SensorsHearTheSameWhetherTheCrowdIsCloseTogetherOrOneUnitIsFarOff()
+    {
+        List<string> Play(bool farOff)
+        {
+            var logs = new List<ContactLog>();
+            using var s = new PhysicsScene(_ =>
+            {
+                var rnd = new Random(3);
+                for (int i = 0; i < 12; i++)
+                {
+                    var u = Bodies.Unit("u" + i, new Vector3((float)rnd.NextDouble() * 6f, 0.5f, (float)rnd.NextDouble() * 6f));
+                    u.Body().velocity = new Vector3((float)rnd.NextDouble() * 4f - 2f, 0f, (float)rnd.NextDouble() * 4f - 2f);
+                    if (i % 3 == 0) logs.Add(AddSensor(u, 1.2f));
+                }
+                Bodies.Box("wide", new Vector3(3f, 0.5f, 3f), size: 2.5f, mass: 5f);
+                if (farOff) Bodies.Unit("far", new Vector3(90000f, 0.5f, -70000f));
+            });
+            s.Steps(120);
+            return logs.SelectMany((l, k) => l.lines.Select(line => k + " " + line)).ToList();
+        }
+
+        var close = Play(farOff: false);
+        Assert.Contains(close, l => l.Contains(" tenter "));
+        Assert.Contains(close, l => l.Contains(" texit "));
+        Assert.Equal(close, Play(farOff: true));
+    }
+
     private static ContactLog AddSensor(GameObject unit, float radius)
     {
         var child = new GameObject("sensor");
