@@ -15,6 +15,10 @@ public sealed class GameSettings
     public float difficulty = 0f;
     public int minDifficulty = -42;
     public int maxDifficulty = 30;
+    /// <summary>Added to the saved difficulty when a level is passed (3 and 2 below are the classic ramp).</summary>
+    public int difficultyStepOnWin = 3;
+    /// <summary>Taken off the saved difficulty when a level is lost or drawn.</summary>
+    public int difficultyStepOnLoss = 2;
     public bool shouldUpdateDifficultyOnPlayMode = true;
     public bool useColoredWinGround = true;
 
