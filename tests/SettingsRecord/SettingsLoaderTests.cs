@@ -207,9 +207,9 @@ public sealed class SettingsLoaderTests : IDisposable
     public void EdgeValuesInsideTheRangesDoNotWarn()
     {
         string text = SettingsFile.ShippedText
-            .Replace("\"minDifficulty\": -42", "\"minDifficulty\": 0")
+            .Replace("\"minDifficulty\": -70", "\"minDifficulty\": 0")
             .Replace("\"maxDifficulty\": 30", "\"maxDifficulty\": 49")
-            .Replace("\"difficulty\": 0", "\"difficulty\": -100")
+            .Replace("\"difficulty\": 100", "\"difficulty\": -100")
             .Replace("\"mergeCount\": 3", "\"mergeCount\": 2")
             .Replace("\"mediumWeight\": 3", "\"mediumWeight\": 1");
         var s = SettingsLoader.Load(_file.WriteText(text), _log);
