@@ -13,7 +13,7 @@ public sealed class GameSettings
     public bool debugMode = false;
     /// <summary>Current difficulty offset; the game moves it between min and max as the player wins or fails.</summary>
     public float difficulty = 100f;
-    public int minDifficulty = -70;
+    public int minDifficulty = -72;
     public int maxDifficulty = 30;
     /// <summary>Added to the saved difficulty when a level is passed (3 and 2 below are the classic ramp).</summary>
     public int difficultyStepOnWin = 15;
@@ -32,9 +32,9 @@ public sealed class GameSettings
     // ---- pushing
     public float pushForce = 8f;
     public float maxPushForcePerBox = 300f;
-    public float minPushForcePerPusher = 10f;
-    public float maxPushForcePerPusher = 32f;
-    public float crowdMultiplier = 0.3f;
+    public float minPushForcePerPusher = 16f;
+    public float maxPushForcePerPusher = 40f;
+    public float crowdMultiplier = 0.4f;
     public float boxVelocityCap = 6f;
 
     // ---- box icons
