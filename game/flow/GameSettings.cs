@@ -12,9 +12,13 @@ public sealed class GameSettings
     // ---- difficulty
     public bool debugMode = false;
     /// <summary>Current difficulty offset; the game moves it between min and max as the player wins or fails.</summary>
-    public float difficulty = 0f;
-    public int minDifficulty = -42;
+    public float difficulty = 100f;
+    public int minDifficulty = -72;
     public int maxDifficulty = 30;
+    /// <summary>Added to the saved difficulty when a level is passed (3 and 2 below are the classic ramp).</summary>
+    public int difficultyStepOnWin = 15;
+    /// <summary>Taken off the saved difficulty when a level is lost or drawn.</summary>
+    public int difficultyStepOnLoss = 30;
     public bool shouldUpdateDifficultyOnPlayMode = true;
     public bool useColoredWinGround = true;
 
@@ -28,9 +32,9 @@ public sealed class GameSettings
     // ---- pushing
     public float pushForce = 8f;
     public float maxPushForcePerBox = 300f;
-    public float minPushForcePerPusher = 10f;
-    public float maxPushForcePerPusher = 32f;
-    public float crowdMultiplier = 0.3f;
+    public float minPushForcePerPusher = 16f;
+    public float maxPushForcePerPusher = 40f;
+    public float crowdMultiplier = 0.4f;
     public float boxVelocityCap = 6f;
 
     // ---- box icons
@@ -39,9 +43,9 @@ public sealed class GameSettings
 
     // ---- spawning
     public bool usePooling = false;
-    public float shootInterval = 0.066f;
-    public float playerSpawnInterval = 0.08f;
-    public int initialPusherLimit = 30;
+    public float shootInterval = 0.05f;
+    public float playerSpawnInterval = 0.1f;
+    public int initialPusherLimit = 100;
     public TemplateRef playerExplosion = new("PlayerExplosion");
     public TemplateRef opponentExplosion = new("OpponentExplosion");
 

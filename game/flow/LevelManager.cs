@@ -117,7 +117,7 @@ public sealed class LevelManager : Component
         var settings = Settings.Instance;
         var s = Settings.s;
         int upper = currentLevel < 15 ? 0 : s.maxDifficulty;
-        int d = settings.GetLastDifficulty() + 3;
+        int d = settings.GetLastDifficulty() + s.difficultyStepOnWin;
         if (d < s.minDifficulty) d = s.minDifficulty;
         else if (d > upper) d = upper;
         settings.SetLastDifficulty(d);
@@ -128,7 +128,7 @@ public sealed class LevelManager : Component
     {
         var settings = Settings.Instance;
         var s = Settings.s;
-        int d = settings.GetLastDifficulty() - 2;
+        int d = settings.GetLastDifficulty() - s.difficultyStepOnLoss;
         if (d < s.minDifficulty) d = s.minDifficulty;
         else if (d > s.maxDifficulty) d = s.maxDifficulty;
         settings.SetLastDifficulty(d);

@@ -267,6 +267,9 @@ public static partial class SettingsLoader
             }
         }
 
+        /// <summary>Fields a record may leave out, with what the game does without them.</summary>
+        public Dictionary<string, Action<GameSettings>> optional { get; init; } = new(StringComparer.Ordinal);
+
         public void ReadObject(Value obj, GameSettings target)
         {
             obj.RequireObject();
@@ -284,7 +287,11 @@ public static partial class SettingsLoader
                 _fields[i].read(target, v);
             }
             for (int i = 0; i < _fields.Length; i++)
-                if (!seen[i]) throw obj.Child(default, _fields[i].name).Error("is missing");
+            {
+                if (seen[i]) continue;
+                if (optional.TryGetValue(_fields[i].name, out var fallback)) fallback(target);
+                else throw obj.Child(default, _fields[i].name).Error("is missing");
+            }
         }
     }
 
@@ -313,6 +320,8 @@ public static partial class SettingsLoader
             ("difficulty", (s, v) => s.difficulty = v.Float(-100f, 100f)),
             ("minDifficulty", (s, v) => s.minDifficulty = v.Int(-1000, 1000)),
             ("maxDifficulty", (s, v) => s.maxDifficulty = v.Int(-1000, 1000)),
+            ("difficultyStepOnWin", (s, v) => s.difficultyStepOnWin = v.Int(0, 1000)),
+            ("difficultyStepOnLoss", (s, v) => s.difficultyStepOnLoss = v.Int(0, 1000)),
             ("shouldUpdateDifficultyOnPlayMode", (s, v) => s.shouldUpdateDifficultyOnPlayMode = v.Bool()),
             ("useColoredWinGround", (s, v) => s.useColoredWinGround = v.Bool()),
             ("enableCoins", (s, v) => s.enableCoins = v.Bool()),
@@ -358,6 +367,17 @@ public static partial class SettingsLoader
             ("failOutcomeText", (s, v) => s.failOutcomeText = v.TextList()),
             ("winOutcomeText", (s, v) => s.winOutcomeText = v.TextList()),
             ("feedbackTemplate", (s, v) => s.feedbackTemplate = v.Template(ArenaTemplates.Feedback)),
-            ("staticKeys", (s, v) => Keys.ReadObject(v, s)));
+            ("staticKeys", (s, v) => Keys.ReadObject(v, s)))
+        {
+            // A record written before the ramp steps were tunable keeps the classic ramp: +3 a pass, -2 a fail.
+            optional =
+            {
+                ["difficultyStepOnWin"] = s => s.difficultyStepOnWin = ClassicStepOnWin,
+                ["difficultyStepOnLoss"] = s => s.difficultyStepOnLoss = ClassicStepOnLoss,
+            },
+        };
     }
+
+    /// <summary>The ramp of the saved difficulty when a record does not name its own steps.</summary>
+    public const int ClassicStepOnWin = 3, ClassicStepOnLoss = 2;
 }

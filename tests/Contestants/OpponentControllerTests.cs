@@ -22,6 +22,7 @@ public class OpponentControllerTests
                 s.shootInterval = 0.25f;
                 s.playerSpawnInterval = 1f;
                 s.initialPusherLimit = 10;
+                s.difficulty = 0f; // ink refills every playerSpawnInterval
                 tune?.Invoke(s);
             });
             game.Load(_ =>

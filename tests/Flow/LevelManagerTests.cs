@@ -45,6 +45,7 @@ public class LevelManagerTests
     public void PassingALevelRaisesTheSavedDifficultyWithinItsBounds(int level, int saved, int expected)
     {
         using var f = new FlowFixture(withGrid: false);
+        f.record.difficultyStepOnWin = 3;
         Prefs.SetInt("levelCount", level);
         Prefs.SetInt("last_difficulty", saved);
         f.Load();
@@ -52,6 +53,26 @@ public class LevelManagerTests
         Assert.Equal(expected, Prefs.GetInt("last_difficulty"));
         Assert.Equal(level + 1, Prefs.GetInt("levelCount"));
         Assert.Equal(level, f.Level.currentLevel);
+    }
+
+    [Theory]
+    [InlineData(true, -70, 15, 0, -55)]
+    [InlineData(true, -10, 15, 0, 0)]     // the cap before level 15 still holds
+    [InlineData(false, -40, 0, 15, -55)]
+    [InlineData(false, -60, 0, 15, -70)]  // never below the lower bound
+    [InlineData(true, -40, 0, 2, -40)]    // a zero step leaves the difficulty where it is
+    public void TheDesignersStepsMoveTheSavedDifficulty(bool passed, int saved, int win, int loss, int expected)
+    {
+        using var f = new FlowFixture(withGrid: false);
+        f.record.minDifficulty = -70;
+        f.record.difficultyStepOnWin = win;
+        f.record.difficultyStepOnLoss = loss;
+        Prefs.SetInt("levelCount", 5);
+        Prefs.SetInt("last_difficulty", saved);
+        f.Load();
+        if (passed) f.Level.LevelPassed();
+        else f.Level.LevelFailed();
+        Assert.Equal(expected, Prefs.GetInt("last_difficulty"));
     }
 
     [Fact]

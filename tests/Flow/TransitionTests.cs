@@ -48,7 +48,7 @@ public class TransitionTests
         ui.OnTapToRetry();
         f.host.RunSeconds(0.5f);
         Assert.Equal(0, loaded);
-        Assert.Equal(-12, Prefs.GetInt("last_difficulty"));
+        Assert.Equal(-10 - f.record.difficultyStepOnLoss, Prefs.GetInt("last_difficulty"));
         Assert.Equal(6, Prefs.GetInt("levelCount"));
     }
 

@@ -24,7 +24,8 @@ public sealed class SettingsLoaderTests : IDisposable
     {
         Assert.Equal(new[]
         {
-            "debugMode", "difficulty", "minDifficulty", "maxDifficulty", "shouldUpdateDifficultyOnPlayMode", "useColoredWinGround",
+            "debugMode", "difficulty", "minDifficulty", "maxDifficulty", "difficultyStepOnWin", "difficultyStepOnLoss",
+            "shouldUpdateDifficultyOnPlayMode", "useColoredWinGround",
             "enableCoins", "coinPerBox", "shootFrequencyIncreasePerLevel", "shootVelocityIncreasePerLevel", "pusherSizeIncreasePerLevel",
             "pushForce", "maxPushForcePerBox", "minPushForcePerPusher", "maxPushForcePerPusher", "crowdMultiplier", "boxVelocityCap",
             "useVelocityIconsOnBoxes", "useCheckmarkIconsOnBoxes",
@@ -56,10 +57,14 @@ public sealed class SettingsLoaderTests : IDisposable
         Assert.Equal(DeclaredFields(typeof(GameSettings)).Select(f => f.Name), doc.RootElement.EnumerateObject().Select(p => p.Name));
     }
 
+    /// <summary>Fields an older record may lack: the game then plays the classic difficulty ramp.</summary>
+    private static readonly string[] OptionalFields = { "difficultyStepOnWin", "difficultyStepOnLoss" };
+
     public static TheoryData<string> EveryField()
     {
         var data = new TheoryData<string>();
-        foreach (var f in DeclaredFields(typeof(GameSettings))) data.Add(f.Name);
+        foreach (var f in DeclaredFields(typeof(GameSettings)))
+            if (!OptionalFields.Contains(f.Name)) data.Add(f.Name);
         foreach (var f in DeclaredFields(typeof(GameSettings.StaticKeys))) data.Add("staticKeys." + f.Name);
         return data;
     }
@@ -70,6 +75,15 @@ public sealed class SettingsLoaderTests : IDisposable
     {
         var e = Assert.Throws<SettingsException>(() => SettingsLoader.Load(_file.Without(field), _log));
         Assert.Equal($"settings.json: field \"{field}\" is missing", e.Message);
+    }
+
+    [Fact]
+    public void ARecordWithoutRampStepsPlaysTheClassicRamp()
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(SettingsFile.ShippedText)!.AsObject();
+        foreach (var name in OptionalFields) root.Remove(name);
+        var s = SettingsLoader.Load(_file.WriteText(root.ToJsonString()), _log);
+        Assert.Equal((3, 2), (s.difficultyStepOnWin, s.difficultyStepOnLoss));
     }
 
     [Theory]
@@ -193,9 +207,9 @@ public sealed class SettingsLoaderTests : IDisposable
     public void EdgeValuesInsideTheRangesDoNotWarn()
     {
         string text = SettingsFile.ShippedText
-            .Replace("\"minDifficulty\": -42", "\"minDifficulty\": 0")
+            .Replace("\"minDifficulty\": -72", "\"minDifficulty\": 0")
             .Replace("\"maxDifficulty\": 30", "\"maxDifficulty\": 49")
-            .Replace("\"difficulty\": 0", "\"difficulty\": -100")
+            .Replace("\"difficulty\": 100", "\"difficulty\": -100")
             .Replace("\"mergeCount\": 3", "\"mergeCount\": 2")
             .Replace("\"mediumWeight\": 3", "\"mediumWeight\": 1");
         var s = SettingsLoader.Load(_file.WriteText(text), _log);
