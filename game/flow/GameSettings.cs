@@ -11,14 +11,14 @@ public sealed class GameSettings
 {
     // ---- difficulty
     public bool debugMode = false;
-    /// <summary>Current difficulty offset; the game moves it between min and max as the player wins or fails.</summary>
+    /// <summary>Speeds the opponent's ink refill: its period is playerSpawnInterval × (200 − difficulty) / 200.</summary>
     public float difficulty = 100f;
-    public int minDifficulty = -72;
+    public int minDifficulty = -42;
     public int maxDifficulty = 30;
-    /// <summary>Added to the saved difficulty when a level is passed (3 and 2 below are the classic ramp).</summary>
-    public int difficultyStepOnWin = 15;
+    /// <summary>Added to the saved difficulty when a level is passed.</summary>
+    public int difficultyStepOnWin = 3;
     /// <summary>Taken off the saved difficulty when a level is lost or drawn.</summary>
-    public int difficultyStepOnLoss = 30;
+    public int difficultyStepOnLoss = 2;
     public bool shouldUpdateDifficultyOnPlayMode = true;
     public bool useColoredWinGround = true;
 
@@ -43,8 +43,8 @@ public sealed class GameSettings
 
     // ---- spawning
     public bool usePooling = false;
-    public float shootInterval = 0.05f;
-    public float playerSpawnInterval = 0.1f;
+    public float shootInterval = 0.066f;
+    public float playerSpawnInterval = 0.11f;
     public int initialPusherLimit = 100;
     public TemplateRef playerExplosion = new("PlayerExplosion");
     public TemplateRef opponentExplosion = new("OpponentExplosion");

@@ -207,7 +207,7 @@ public sealed class SettingsLoaderTests : IDisposable
     public void EdgeValuesInsideTheRangesDoNotWarn()
     {
         string text = SettingsFile.ShippedText
-            .Replace("\"minDifficulty\": -72", "\"minDifficulty\": 0")
+            .Replace("\"minDifficulty\": -42", "\"minDifficulty\": 0")
             .Replace("\"maxDifficulty\": 30", "\"maxDifficulty\": 49")
             .Replace("\"difficulty\": 100", "\"difficulty\": -100")
             .Replace("\"mergeCount\": 3", "\"mergeCount\": 2")
