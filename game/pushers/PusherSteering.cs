@@ -148,19 +148,21 @@ public sealed partial class PusherController
         var t = transform;
         // Most steps a pusher that has turned onto its course is told the same direction again:
         // its rotation would come out the same, so the look-up is not made again.
-        if (t.parent == null && _facing.Holds(t.localRotation) && _facing.SameDirection(direction)) return;
+        if (_facing.Holds(t.localRotation, ParentRotation(t)) && _facing.SameDirection(direction)) return;
         t.forward = direction;
-        _facing.Remember(t, direction);
+        _facing.Remember(t, ParentRotation(t), direction);
     }
 
     /// <summary>The pusher's forward axis, as the transform gives it, kept while its rotation stays.</summary>
     private Vector3 Facing()
     {
         var t = transform;
-        if (t.parent != null) return t.forward;
-        if (!_facing.Holds(t.localRotation)) _facing.Remember(t, default);
+        var parentRotation = ParentRotation(t);
+        if (!_facing.Holds(t.localRotation, parentRotation)) _facing.Remember(t, parentRotation, default);
         return _facing.forward;
     }
+
+    private static Quaternion ParentRotation(Transform t) => t.parent?.rotation ?? Quaternion.Identity;
 
     private FacingCache _facing;
 }
