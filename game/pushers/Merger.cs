@@ -51,24 +51,32 @@ public sealed class Merger : Component, ISensorListener
     /// <summary>The detector's step: neighbours that stay are collected, those that leave are let go.</summary>
     void ISensorListener.OnSensorContacts(ReadOnlySpan<SensorContact> contacts)
     {
+        // Collecting and letting go change neither this pusher nor its key: they are read once per step.
+        var own = pusherController;
+        long ownKey = own != null ? OwnKey(own) : 0;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref readonly var c = ref contacts[i];
-            if (c.change == SensorChange.Stay) TriggerStay(c.other);
+            if (c.change == SensorChange.Stay) { if (own != null) Stay(own, ownKey, c.other); }
             else if (c.change == SensorChange.Exit) TriggerExit(c.other);
         }
     }
+
+    private long OwnKey(PusherController own) =>
+        ReferenceEquals(_ownKeyFrom, own) ? _ownKey : PusherController.MergeKey(own.type, own.pushObject);
 
     /// <summary>A neighbour still inside the detector: listed once if it is a comrade going for the same box.</summary>
     public void TriggerStay(Collider other)
     {
         var own = pusherController;
-        if (own == null) return;
+        if (own != null) Stay(own, OwnKey(own), other);
+    }
+
+    private void Stay(PusherController own, long ownKey, Collider other)
+    {
         var go = other.gameObject;
-        if (!go.CompareTag(Tags.Pusher)) return;
         // Another side or another box, told by the objects alone: most neighbours in a crowd.
-        long ownKey = ReferenceEquals(_ownKeyFrom, own) ? _ownKey : PusherController.MergeKey(own.type, own.pushObject);
-        if (go.matchKey != ownKey) return;
+        if (go.matchKey != ownKey || !go.CompareTag(Tags.Pusher)) return;
         var pusher = go.GetComponent<PusherController>();
         if (pusher == null || pusher == own || pusher.type != own.type || pusher.pushObject != own.pushObject) return;
         if (_hashed)

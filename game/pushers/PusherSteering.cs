@@ -126,7 +126,7 @@ public sealed partial class PusherController
     public void Push(Vector3 forceVector)
     {
         var target = Mathf.Normalized(forceVector) + initialForwardVector;
-        SetFacing(Mathf.MoveTowards(transform.forward, target, TurnRate * Time.fixedDeltaTime));
+        SetFacing(Mathf.MoveTowards(Facing(), target, TurnRate * Time.fixedDeltaTime));
         if (body == null) return;
         body.AddForce(forceVector * PushFactor(body.velocity.Length(), isAttached));
     }
@@ -144,6 +144,25 @@ public sealed partial class PusherController
     // A zero direction has no facing; the pusher keeps the one it has.
     private void SetFacing(Vector3 direction)
     {
-        if (direction.LengthSquared() > 1e-10f) transform.forward = direction;
+        if (direction.LengthSquared() <= 1e-10f) return;
+        var t = transform;
+        // Most steps a pusher that has turned onto its course is told the same direction again:
+        // its rotation would come out the same, so the look-up is not made again.
+        if (_facing.Holds(t.localRotation, ParentRotation(t)) && _facing.SameDirection(direction)) return;
+        t.forward = direction;
+        _facing.Remember(t, ParentRotation(t), direction);
     }
+
+    /// <summary>The pusher's forward axis, as the transform gives it, kept while its rotation stays.</summary>
+    private Vector3 Facing()
+    {
+        var t = transform;
+        var parentRotation = ParentRotation(t);
+        if (!_facing.Holds(t.localRotation, parentRotation)) _facing.Remember(t, parentRotation, default);
+        return _facing.forward;
+    }
+
+    private static Quaternion ParentRotation(Transform t) => t.parent?.rotation ?? Quaternion.Identity;
+
+    private FacingCache _facing;
 }

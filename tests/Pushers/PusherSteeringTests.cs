@@ -265,6 +265,33 @@ public class PusherSteeringTests
         Near(expected, pusher.transform.forward);
     }
 
+    // The facing of a pusher steered the same way step after step is kept between steps; a turn
+    // from elsewhere (its own rotation or its parent's) must still be what the next step turns from.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATurnFromElsewhereIsWhatTheNextPushTurnsFrom(bool turnParent)
+    {
+        using var arena = new PusherArena();
+        var box = arena.Box(new Vector3(0f, 0f, 10f));
+        var holder = new GameObject("holder");
+        holder.transform.rotation = Mathf.AngleAxis(30f, Vector3.UnitY);
+        var pusher = arena.Pusher(PusherType.player, Vector3.Zero, box);
+        pusher.transform.SetParent(holder.transform, true);
+        float step = arena.rt.Time.fixedDeltaTime;
+        var steer = new Vector3(0f, 0f, 5f);
+        for (int i = 0; i < 3; i++) pusher.Push(steer);
+
+        if (turnParent) holder.transform.rotation = Mathf.AngleAxis(-60f, Vector3.UnitY);
+        else pusher.transform.forward = new Vector3(-1f, 0f, 0f);
+        var from = pusher.transform.forward;
+        pusher.Push(steer);
+
+        var target = Vector3.UnitZ + pusher.initialForwardVector;
+        var expected = Vector3.Normalize(Mathf.MoveTowards(from, target, 3f * step));
+        Near(expected, pusher.transform.forward);
+    }
+
     [Fact]
     public void TheRegistryHoldsOnlyThisGamesLivePushers()
     {
