@@ -75,9 +75,7 @@ public sealed partial class PhysicsWorld
             var c = list[i];
             if (d == Defer.Drop)
             {
-                Detach(c);
-                c.owner = null;
-                c.registered = false;
+                Unregister(c);
                 continue;
             }
             if (keep != i) list[keep] = c;

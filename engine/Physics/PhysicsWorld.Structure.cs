@@ -77,9 +77,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _removed.Count; i++)
         {
             if (_removed[i] is not Collider c) continue;
-            Detach(c);
-            c.owner = null;
-            c.registered = false;
+            Unregister(c);
         }
         _removed.Clear();
         for (int i = 0; i < _fresh.Count; i++)
@@ -154,9 +152,7 @@ public sealed partial class PhysicsWorld
             var c = list[i];
             if (c.isDestroyed)
             {
-                Detach(c);
-                c.owner = null;
-                c.registered = false;
+                Unregister(c);
                 continue;
             }
             if (keep != i) list[keep] = c;
@@ -431,4 +427,12 @@ public sealed partial class PhysicsWorld
     private void AddBody(PhysicsBody pb) => SlotList.Add(_bodies, pb);
 
     private void RemoveBody(PhysicsBody pb) => SlotList.Remove(_bodies, pb);
+
+    /// <summary>A collider leaving for good: out of the library and the indexes, and forgotten by its owner.</summary>
+    private void Unregister(Collider c)
+    {
+        Detach(c);
+        c.owner = null;
+        c.registered = false;
+    }
 }
