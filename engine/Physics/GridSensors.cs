@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tugbox.Engine;
@@ -248,36 +249,38 @@ internal sealed class GridSensors
                         {
                             ref var e = ref sorted[k];
                             // A body entered in several cells counts in the first one inside the window.
-                            if (e.cx != Math.Max(e.x0, wx0) || e.cz != Math.Max(e.z0, wz0)) continue;
-                            float ex = e.x - x, ez = e.z - z, d = r + e.r;
-                            if (ex * ex + ez * ez > d * d || e.serial == self) continue;
-                            if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
-                            st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary! };
+                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, bodies);
                         }
                     }
-                SortNow(st);
-                Diff(events, probe.sensor, st, probe.stays);
-                continue;
             }
-            for (int gz = wz0; gz <= wz1; gz++)
-            for (int gx = wx0; gx <= wx1; gx++)
+            else
             {
-                int h = Hash(gx, gz) & mask;
-                for (int k = starts[h], end = starts[h + 1]; k < end; k++)
+                for (int gz = wz0; gz <= wz1; gz++)
+                for (int gx = wx0; gx <= wx1; gx++)
                 {
-                    ref var e = ref sorted[k];
-                    if (e.cx != gx || e.cz != gz) continue;
-                    // A body entered in several cells counts in the first one inside the window.
-                    if (gx != Math.Max(e.x0, wx0) || gz != Math.Max(e.z0, wz0)) continue;
-                    float ex = e.x - x, ez = e.z - z, d = r + e.r;
-                    if (ex * ex + ez * ez > d * d || e.serial == self) continue;
-                    if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
-                    st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary! };
+                    int h = Hash(gx, gz) & mask;
+                    for (int k = starts[h], end = starts[h + 1]; k < end; k++)
+                    {
+                        ref var e = ref sorted[k];
+                        if (e.cx != gx || e.cz != gz) continue;
+                        // A body entered in several cells counts in the first one inside the window.
+                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, bodies);
+                    }
                 }
             }
             SortNow(st);
             Diff(events, probe.sensor, st, probe.stays);
         }
+    }
+
+    /// <summary>A grid entry within the probe's reach, other than the probe's own body, is heard this step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Hear(ref Entry e, float x, float z, float r, int self, SensorState st, List<PhysicsBody> bodies)
+    {
+        float ex = e.x - x, ez = e.z - z, d = r + e.r;
+        if (ex * ex + ez * ez > d * d || e.serial == self) return;
+        if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
+        st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary! };
     }
 
     public void Dispatch(HookSender hooks)
