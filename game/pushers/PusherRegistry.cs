@@ -28,11 +28,14 @@ public sealed class PusherRegistry : IFramePass
         public sbyte running, pushing;
     }
     private int _dead;
+    private readonly Runtime _runtime;
+
+    private PusherRegistry(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The registry of a running game, made on first use.</summary>
     public static PusherRegistry Of(Runtime runtime) => ByRuntime.GetValue(runtime, static rt =>
     {
-        var registry = new PusherRegistry();
+        var registry = new PusherRegistry(rt);
         rt.AddFramePass(registry);
         return registry;
     });
@@ -54,17 +57,21 @@ public sealed class PusherRegistry : IFramePass
     /// <summary>After the late per-frame hooks: every pusher's figure is posed.</summary>
     void IFramePass.AfterLateUpdate()
     {
-        float dt = Time.deltaTime;
+        // The pose is only a look: with nothing drawing the frames (a headless sim) nobody sees it.
+        if (_runtime.Render == null) return;
+        float dt = _runtime.Time.deltaTime;
         var figures = CollectionsMarshal.AsSpan(_figures);
         for (int i = 0; i < figures.Length; i++)
         {
             ref var slot = ref figures[i];
             var f = slot.figure;
             if (f == null || !f.runsFrameHooks) continue;
+            var a = f.animator;
+            if (a == null) continue;
             // The figure reads the animator its pusher sets: the values set are the animator's.
-            if (slot.running >= 0 && slot.pushing >= 0 && slot.animator != null && ReferenceEquals(f.animator, slot.animator))
-                f.Pose(dt, slot.running == 1, slot.pushing == 1);
-            else f.Pose(dt);
+            if (slot.running >= 0 && slot.pushing >= 0 && ReferenceEquals(a, slot.animator))
+                f.PoseDrawn(dt, slot.running == 1, slot.pushing == 1);
+            else f.PoseDrawn(dt, a.GetBool("isRunning"), a.GetBool("isPushing"));
         }
     }
 

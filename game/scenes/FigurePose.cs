@@ -34,6 +34,12 @@ public sealed class FigurePose : Component
     {
         // The pose is only a look: with nothing drawing the frames (a headless sim) nobody would see it.
         if (animator == null || gameObject.runtime.Render == null) return;
+        PoseDrawn(deltaTime, running, pushing);
+    }
+
+    /// <summary>The pose itself, for a caller that knows frames are drawn and the figure has its animator.</summary>
+    internal void PoseDrawn(float deltaTime, bool running, bool pushing)
+    {
         if (running) _phase += deltaTime * (pushing ? 9f : 14f);
         float swing = running ? MathF.Sin(_phase) * 35f : 0f;
         // A figure standing still or leaning the same way keeps its pose: the angles need not be
@@ -41,8 +47,11 @@ public sealed class FigurePose : Component
         if (swing != _swingShown)
         {
             _swingShown = swing;
-            if (legLeft != null) legLeft.localRotation = Mathf.Euler(swing, 0, 0);
-            if (legRight != null) legRight.localRotation = Mathf.Euler(-swing, 0, 0);
+            // Each leg turns about x alone, the two by opposite angles: one sine and cosine of the
+            // half angle serve both, where a general Euler turn takes three and two products.
+            var (s, c) = MathF.SinCos(swing * Mathf.Deg2Rad * 0.5f);
+            if (legLeft != null) legLeft.localRotation = new Quaternion(s, 0f, 0f, c);
+            if (legRight != null) legRight.localRotation = new Quaternion(-s, 0f, 0f, c);
         }
         int lean = pushing ? 1 : 0;
         if (lean != _leanShown)
