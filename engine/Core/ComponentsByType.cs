@@ -27,7 +27,7 @@ internal sealed class ComponentsByType
     /// <summary>Drops destroyed components; runs when the runtime compacts its own lists.</summary>
     public void RemoveDestroyed()
     {
-        foreach (var group in _groups.Values) group.RemoveAll(static c => c.isDestroyed);
+        foreach (var group in _groups.Values) DestroyedSweep.Sweep(group);
     }
 }
 

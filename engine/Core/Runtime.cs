@@ -286,13 +286,13 @@ public sealed partial class Runtime : IDisposable
     {
         switch (stage)
         {
-            case 0: _all.RemoveAll(static c => c.isDestroyed); break;
+            case 0: DestroyedSweep.Sweep(_all); break;
             case 1: _byType.RemoveDestroyed(); break;
             default:
-                _updates.RemoveAll(static c => c.isDestroyed);
-                _lateUpdates.RemoveAll(static c => c.isDestroyed);
-                _fixedUpdates.RemoveAll(static c => c.isDestroyed);
-                _pendingStart.RemoveAll(static c => c.isDestroyed);
+                DestroyedSweep.Sweep(_updates);
+                DestroyedSweep.Sweep(_lateUpdates);
+                DestroyedSweep.Sweep(_fixedUpdates);
+                DestroyedSweep.Sweep(_pendingStart);
                 break;
         }
     }

@@ -1,0 +1,24 @@
+using System.Runtime.InteropServices;
+
+namespace Tugbox.Engine;
+
+/// <summary>
+/// Drops destroyed components from a list, keeping the order of the rest. A crowd's lists hold tens
+/// of thousands of components: a plain loop over the list's own array moves them without a
+/// delegate call and a checked array store per element.
+/// </summary>
+internal static class DestroyedSweep
+{
+    public static void Sweep(List<Component> list)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        while (kept < items.Length && !items[kept].isDestroyed) kept++;
+        for (int i = kept + 1; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (!c.isDestroyed) items[kept++] = c;
+        }
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+    }
+}
