@@ -114,7 +114,7 @@ public sealed partial class Runtime : IDisposable
 
     private void CompactObjects()
     {
-        _objects.RemoveAll(static o => o.isDestroyed);
+        DestroyedSweep.Sweep(_objects);
         _staleObjects = 0;
     }
 
@@ -233,6 +233,7 @@ public sealed partial class Runtime : IDisposable
         if (c.isDestroyed) return;
         c.isDestroyed = true;
         _staleComponents++;
+        _unsweptSearched++;
         if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.CallDestroy();
         Physics.OnComponentRemoved(c);
     }
@@ -260,15 +261,23 @@ public sealed partial class Runtime : IDisposable
             for (int stage = 0; stage < SweepStages; stage++) SweepComponents(stage);
             _sweepStage = -1;
             _staleComponents = 0;
+            _unsweptSearched = 0;
             return;
         }
         // Every walk over the component lists skips destroyed ones, so with a crowd dying a few at a
         // time the lists are swept only once a sixteenth of them is dead, not every frame; and then
-        // one list a frame, so a big crowd's sweep is spread over a few frames instead of one.
+        // one list a frame, so a big crowd's sweep is spread over a few frames instead of one. The
+        // hook lists are walked every frame and step; the list of all components and the groups by
+        // type only by searches, so those two, by far the longest, wait until a quarter is dead.
         if (_sweepStage < 0 && _staleComponents * 16 >= _all.Count)
         {
-            _sweepStage = 0;
             _staleComponents = 0;
+            if (_unsweptSearched * 4 >= _all.Count)
+            {
+                _sweepStage = 0;
+                _unsweptSearched = 0;
+            }
+            else _sweepStage = SweepStages - 1;
         }
         if (_sweepStage >= 0)
         {
@@ -298,6 +307,7 @@ public sealed partial class Runtime : IDisposable
     }
 
     private int _staleComponents;
+    private int _unsweptSearched; // dead components still in the list of all and the groups by type
     private int _staleObjects;
 
     private void FinishDestroy(Transform t)
@@ -314,6 +324,7 @@ public sealed partial class Runtime : IDisposable
             if (c.isDestroyed) continue;
             c.isDestroyed = true;
             _staleComponents++;
+            _unsweptSearched++;
             if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.CallDestroy();
             Physics.OnComponentRemoved(c);
         }
