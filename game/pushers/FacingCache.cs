@@ -35,6 +35,25 @@ internal struct FacingCache
         _hasDirection = direction != Vector3.Zero;
     }
 
+    /// <summary>
+    /// After the transform was turned toward <paramref name="direction"/> (its parent's rotation
+    /// unchanged): a rotation that came out the same as before keeps the forward axis it had, which is
+    /// what the transform would give again.
+    /// </summary>
+    public void Turned(Transform t, Quaternion parentRotation, Vector3 direction)
+    {
+        var rotation = t.localRotation;
+        if (!Holds(rotation, parentRotation))
+        {
+            _rotation = rotation;
+            _parentRotation = parentRotation;
+            forward = t.forward;
+            _known = true;
+        }
+        _direction = direction;
+        _hasDirection = direction != Vector3.Zero;
+    }
+
     private static bool Same(Quaternion a, Quaternion b) =>
         Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
 

@@ -126,7 +126,18 @@ public sealed partial class PusherController
     public void Push(Vector3 forceVector)
     {
         var target = Mathf.Normalized(forceVector) + initialForwardVector;
-        SetFacing(Mathf.MoveTowards(Facing(), target, TurnRate * Time.fixedDeltaTime));
+        // The pusher's forward axis as the transform gives it, kept while its rotation stays. One look
+        // at the transform serves the turn too: the facing is current, so the turn below only asks
+        // whether the direction is the one it came from.
+        var t = transform;
+        var parentRotation = ParentRotation(t);
+        if (!_facing.Holds(t.localRotation, parentRotation)) _facing.Remember(t, parentRotation, default);
+        var turned = Mathf.MoveTowards(_facing.forward, target, TurnRate * Time.fixedDeltaTime);
+        if (!(turned.LengthSquared() <= 1e-10f) && !_facing.SameDirection(turned))
+        {
+            t.forward = turned;
+            _facing.Turned(t, parentRotation, turned);
+        }
         if (body == null) return;
         body.AddForce(forceVector * PushFactor(body.velocity.Length(), isAttached));
     }
@@ -149,17 +160,9 @@ public sealed partial class PusherController
         // Most steps a pusher that has turned onto its course is told the same direction again:
         // its rotation would come out the same, so the look-up is not made again.
         if (_facing.Holds(t.localRotation, ParentRotation(t)) && _facing.SameDirection(direction)) return;
-        t.forward = direction;
-        _facing.Remember(t, ParentRotation(t), direction);
-    }
-
-    /// <summary>The pusher's forward axis, as the transform gives it, kept while its rotation stays.</summary>
-    private Vector3 Facing()
-    {
-        var t = transform;
         var parentRotation = ParentRotation(t);
-        if (!_facing.Holds(t.localRotation, parentRotation)) _facing.Remember(t, parentRotation, default);
-        return _facing.forward;
+        t.forward = direction;
+        _facing.Turned(t, parentRotation, direction);
     }
 
     private static Quaternion ParentRotation(Transform t) => t.parent?.rotation ?? Quaternion.Identity;
