@@ -129,7 +129,7 @@ public sealed partial class PusherController
         // The pusher's forward axis as the transform gives it, kept while its rotation stays. One look
         // at the transform serves the turn too: the facing is current, so the turn below only asks
         // whether the direction is the one it came from.
-        var t = transform;
+        var t = OwnTransform;
         var parentRotation = ParentRotation(t);
         if (!_facing.Holds(t.localRotation, parentRotation)) _facing.Remember(t, parentRotation, default);
         var turned = Mathf.MoveTowards(_facing.forward, target, TurnRate * Time.fixedDeltaTime);
@@ -156,7 +156,7 @@ public sealed partial class PusherController
     private void SetFacing(Vector3 direction)
     {
         if (direction.LengthSquared() <= 1e-10f) return;
-        var t = transform;
+        var t = OwnTransform;
         // Most steps a pusher that has turned onto its course is told the same direction again:
         // its rotation would come out the same, so the look-up is not made again.
         if (_facing.Holds(t.localRotation, ParentRotation(t)) && _facing.SameDirection(direction)) return;
@@ -168,4 +168,11 @@ public sealed partial class PusherController
     private static Quaternion ParentRotation(Transform t) => t.parent?.rotation ?? Quaternion.Identity;
 
     private FacingCache _facing;
+
+    /// <summary>
+    /// The unit's transform, kept beside its steering state: every step turns it, and reaching it
+    /// through the object costs one more fetch from memory per unit.
+    /// </summary>
+    private Transform OwnTransform => _ownTransform ??= transform;
+    private Transform? _ownTransform;
 }
