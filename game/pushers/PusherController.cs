@@ -42,8 +42,18 @@ public sealed partial class PusherController : Component
     }
     private bool _isQueen;
     public Transform? targetPusher;
-    public Transform? targetArrow;
-    public Animator? animator;
+    public Transform? targetArrow
+    {
+        get => _targetArrow;
+        set { _targetArrow = value; _registry?.ParametersChanged(this, registrySlot); }
+    }
+    private Transform? _targetArrow;
+    public Animator? animator
+    {
+        get => _animator;
+        set { _animator = value; _registry?.ParametersChanged(this, registrySlot); }
+    }
+    private Animator? _animator;
     /// <summary>The figure the crowd's frame pass poses after the per-frame hooks.</summary>
     internal FigurePose? figure;
     public bool isMerging;
@@ -78,6 +88,7 @@ public sealed partial class PusherController : Component
         long key = MergeKey(_type, _pushObject);
         go.matchKey = key;
         _merger?.OwnKeyChanged(this, key);
+        _registry?.ParametersChanged(this, registrySlot);
     }
 
     /// <summary>

@@ -26,6 +26,13 @@ public sealed class PusherRegistry : IFramePass
         public Animator? animator;
         /// <summary>The value last set, or -1 before the first.</summary>
         public sbyte running, pushing;
+        /// <summary>
+        /// Something the two values are worked out from (attachment, queen mode, the arrow, the
+        /// animator) changed since they were last set for a live pusher.
+        /// </summary>
+        public bool stale;
+        /// <summary>The pusher heads for an arrow: its running follows its speed, so it is looked at every frame.</summary>
+        public bool toArrow;
     }
     private int _dead;
     private readonly Runtime _runtime;
@@ -47,10 +54,18 @@ public sealed class PusherRegistry : IFramePass
     void IFramePass.AfterUpdate()
     {
         var figures = CollectionsMarshal.AsSpan(_figures);
-        for (int i = 0; i < _slots.Count; i++)
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        for (int i = 0; i < slots.Length; i++)
         {
-            var p = _slots[i];
-            if (p != null && p.runsFrameHooks) p.AnimateParameters(ref figures[i]);
+            ref var shown = ref figures[i];
+            // Without an arrow the values follow from what the pusher tells the registry when it
+            // changes: a pusher with nothing new would set nothing, so it is not looked at.
+            if (!shown.stale && !shown.toArrow) continue;
+            var p = slots[i];
+            if (p == null || !p.runsFrameHooks) continue; // looked at again once it runs
+            p.AnimateParameters(ref shown);
+            shown.stale = false;
+            shown.toArrow = p.targetArrow != null;
         }
     }
 
@@ -85,14 +100,23 @@ public sealed class PusherRegistry : IFramePass
     internal int Add(PusherController pusher)
     {
         _slots.Add(pusher);
-        _figures.Add(new FigureSlot { figure = pusher.figure, running = -1, pushing = -1 });
+        _figures.Add(new FigureSlot { figure = pusher.figure, running = -1, pushing = -1, stale = true });
         return _slots.Count - 1;
     }
 
     /// <summary>The pusher looked its figure up again.</summary>
     internal void FigureChanged(PusherController pusher, int slot)
     {
-        if (slot >= 0 && slot < _slots.Count && _slots[slot] == pusher) CollectionsMarshal.AsSpan(_figures)[slot].figure = pusher.figure;
+        if (slot < 0 || slot >= _slots.Count || _slots[slot] != pusher) return;
+        ref var f = ref CollectionsMarshal.AsSpan(_figures)[slot];
+        f.figure = pusher.figure;
+        f.stale = true;
+    }
+
+    /// <summary>Something the pusher's run and push values are worked out from changed.</summary>
+    internal void ParametersChanged(PusherController pusher, int slot)
+    {
+        if (slot >= 0 && slot < _slots.Count && _slots[slot] == pusher) CollectionsMarshal.AsSpan(_figures)[slot].stale = true;
     }
 
     internal void Remove(PusherController pusher, int slot)

@@ -258,6 +258,30 @@ public class PusherLifecycleTests
         Assert.Equal(running, pusher.animator!.GetBool("isRunning"));
     }
 
+    [Fact]
+    public void APusherLeavingItsArrowRunsAgainAndOneGivenAnArrowStopsThere()
+    {
+        using var arena = new PusherArena();
+        var pusher = arena.Pusher(PusherType.player, Vector3.Zero);
+        pusher.targetArrow = new GameObject("arrow").transform;
+        arena.Step();
+        pusher.body!.velocity = Vector3.Zero;
+        arena.Step();
+        Assert.False(pusher.animator!.GetBool("isRunning"));
+
+        // Sent on from the arrow: it runs from the next frame, though it has not picked up speed.
+        pusher.targetArrow = null;
+        pusher.body.velocity = Vector3.Zero;
+        arena.Step();
+        Assert.True(pusher.animator.GetBool("isRunning"));
+
+        // Given an arrow again while standing: it stops running there.
+        pusher.targetArrow = new GameObject("arrow").transform;
+        pusher.body.velocity = Vector3.Zero;
+        arena.Step();
+        Assert.False(pusher.animator.GetBool("isRunning"));
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]
