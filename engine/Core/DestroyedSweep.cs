@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Tugbox.Engine;
 
 /// <summary>
-/// Drops destroyed components (or objects) from a list, keeping the order of the rest. A crowd's lists hold tens
-/// of thousands of components: a plain loop over the list's own array moves them without a
-/// delegate call and a checked array store per element.
+/// Drops destroyed components (or objects) from a list, keeping the order of the rest. A crowd's
+/// lists hold tens of thousands of components: a plain loop over the list's own array moves them
+/// without a delegate call and a checked array store per element.
 /// </summary>
 internal static class DestroyedSweep
 {

@@ -85,8 +85,8 @@ public sealed class PusherRegistry : IFramePass
             if (a == null) continue;
             // The figure reads the animator its pusher sets: the values set are the animator's.
             if (slot.running >= 0 && slot.pushing >= 0 && ReferenceEquals(a, slot.animator))
-                f.PoseDrawn(dt, slot.running == 1, slot.pushing == 1);
-            else f.PoseDrawn(dt, a.GetBool("isRunning"), a.GetBool("isPushing"));
+                f.Pose(dt, slot.running == 1, slot.pushing == 1);
+            else f.Pose(dt, a.GetBool("isRunning"), a.GetBool("isPushing"));
         }
     }
 

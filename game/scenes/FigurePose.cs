@@ -18,27 +18,14 @@ public sealed class FigurePose : Component
     private float _swingShown = float.NaN;
     private int _leanShown = -1;
 
-    /// <summary>Poses the figure for this frame; the crowd's frame pass calls it for every pusher's figure.</summary>
-    internal void Pose() => Pose(Time.deltaTime);
-
+    /// <summary>
+    /// Poses the figure for this frame; the crowd's frame pass calls it for every pusher's figure
+    /// that has its animator, and only while frames are drawn: the pose is only a look.
+    /// </summary>
     /// <param name="deltaTime">The frame's game time step, read once for the whole crowd.</param>
-    internal void Pose(float deltaTime)
-    {
-        if (animator == null) return;
-        Pose(deltaTime, animator.GetBool("isRunning"), animator.GetBool("isPushing"));
-    }
-
-    /// <param name="running">The animator's run parameter, when the caller knows it without asking.</param>
+    /// <param name="running">The animator's run parameter, as its pusher last set it.</param>
     /// <param name="pushing">The animator's push parameter, likewise.</param>
     internal void Pose(float deltaTime, bool running, bool pushing)
-    {
-        // The pose is only a look: with nothing drawing the frames (a headless sim) nobody would see it.
-        if (animator == null || gameObject.runtime.Render == null) return;
-        PoseDrawn(deltaTime, running, pushing);
-    }
-
-    /// <summary>The pose itself, for a caller that knows frames are drawn and the figure has its animator.</summary>
-    internal void PoseDrawn(float deltaTime, bool running, bool pushing)
     {
         if (running) _phase += deltaTime * (pushing ? 9f : 14f);
         float swing = running ? MathF.Sin(_phase) * 35f : 0f;
