@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tugbox.Engine;
 
@@ -10,7 +12,11 @@ public sealed partial class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? _current;
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No game runtime is running on this thread.");
+    public static Runtime Current => _current ?? NoneCurrent();
+
+    // Out of line, so the getter itself is small enough to be inlined at its many callers.
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private static Runtime NoneCurrent() => throw new InvalidOperationException("No game runtime is running on this thread.");
     public static bool HasCurrent => _current != null;
 
     private readonly List<GameObject> _objects = new();
@@ -215,9 +221,13 @@ public sealed partial class Runtime : IDisposable
 
     // ---------------------------------------------------------------- destruction
 
+    /// <summary>Objects and components destroyed so far; a list that skips dead ones is current while it holds.</summary>
+    internal long deaths;
+
     public void Destroy(GameObject go)
     {
         if (go.isDestroyed) return;
+        deaths++;
         MarkDestroyed(go.transform);
         _destroyQueue.Add(go);
     }
@@ -232,6 +242,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (c.isDestroyed) return;
         c.isDestroyed = true;
+        deaths++;
         _staleComponents++;
         if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.CallDestroy();
         Physics.OnComponentRemoved(c);
@@ -305,6 +316,7 @@ public sealed partial class Runtime : IDisposable
         // Children first go with their parent; hooks run parent first, as the classic engine does.
         var go = t.gameObject;
         go.isDestroyed = true;
+        deaths++;
         _staleObjects++;
         // An index walk: the component list is an interface here, and its enumerator would be boxed.
         var comps = go.components;
