@@ -369,6 +369,23 @@ public sealed partial class Runtime : IDisposable
     private List<Component> Searched<T>() where T : class =>
         SealedType<T>.value ? _byType.Of(typeof(T)) ?? _noComponents : _all;
 
+    /// <summary>
+    /// Whether any enabled component of the sealed type T, not destroyed, sits on an object active in the
+    /// scene (templates count too): when none does, no walk of the scene can find one.
+    /// </summary>
+    internal bool AnyEnabledActive<T>() where T : Component
+    {
+        if (!SealedType<T>.value) return true; // a subclass would sit in a group of its own: say maybe
+        var list = _byType.Of(typeof(T));
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.isDestroyed && c.enabled && c.gameObject.activeInHierarchy) return true;
+        }
+        return false;
+    }
+
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
