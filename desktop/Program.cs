@@ -30,9 +30,7 @@ public static class Program
         if (cl.kind == CommandKind.Play && NoDisplay() is { } noDisplay) return Refuse($"no display: {noDisplay}");
         if (cl.kind == CommandKind.StoreDump) return Commands.StoreDump(cl, Console.Out, Console.Error);
 
-        // The store's database library starts up beside the settings being read and the game being built.
-        if (cl.kind is CommandKind.Play or CommandKind.Bench || (cl.kind == CommandKind.Sim && cl.seeds == null && cl.reportFrom.Count == 0))
-            new Thread(Tugbox.Engine.KeyValueStore.WarmUp) { IsBackground = true, Name = "store warm-up" }.Start();
+        StartUpWarmer.Start(cl);
 
         GameSettings record;
         try
