@@ -32,8 +32,8 @@ public sealed class Invoker
     public const int MaxFree = 1024;
     private long _seq;
     // Most frames nothing is due and nothing changed: no call comes due before _earliest, none was
-    // cancelled since the list was last swept, and no object died (the runtime counts deaths). Then the
-    // frame's pass over every pending call is skipped.
+    // cancelled since the list was last swept, and no object with calls booked died (the runtime counts
+    // those deaths). Then the frame's pass over every pending call is skipped.
     private float _earliest = float.PositiveInfinity;
     private bool _cancelledSince;
     private long _deathsSwept;
@@ -53,6 +53,7 @@ public sealed class Invoker
         c.due = _runtime.Time.time + Math.Max(0f, delay);
         c.rate = rate; c.repeating = rate >= 0f || repeatingOverride; c.seq = _seq++; c.cancelled = false;
         _calls.Add(c);
+        target.gameObject.pendingCalls++;
         if (c.due < _earliest) _earliest = c.due;
     }
 
@@ -107,7 +108,12 @@ public sealed class Invoker
     internal void RunDue()
     {
         float now = _runtime.Time.time;
-        if (now < _earliest && !_cancelledSince && _runtime.deaths == _deathsSwept) return;
+        if (now < _earliest)
+        {
+            // Nothing is due: only a cancelled call or a dead owner leaves the list anything to sweep.
+            if (_cancelledSince || _runtime.callerDeaths != _deathsSwept) Compact();
+            return;
+        }
         _due.Clear();
         for (int i = 0; i < _calls.Count; i++)
         {
@@ -133,7 +139,7 @@ public sealed class Invoker
     private void Compact()
     {
         // Read before the sweep: a death during it (none should happen) leaves the next frame to sweep again.
-        _deathsSwept = _runtime.deaths;
+        _deathsSwept = _runtime.callerDeaths;
         _cancelledSince = false;
         float earliest = float.PositiveInfinity;
         int w = 0;
@@ -142,6 +148,7 @@ public sealed class Invoker
             var c = _calls[r];
             if (c.cancelled || !c.target.IsAlive())
             {
+                c.target.gameObject.pendingCalls--;
                 c.target = null!;
                 // A level left cancels a crowd's calls at once: keep a few for reuse, not the largest crowd's worth.
                 if (_free.Count < MaxFree) _free.Push(c);

@@ -221,20 +221,23 @@ public sealed partial class Runtime : IDisposable
 
     // ---------------------------------------------------------------- destruction
 
-    /// <summary>Objects and components destroyed so far; a list that skips dead ones is current while it holds.</summary>
-    internal long deaths;
+    /// <summary>
+    /// Deaths of objects with delayed calls booked (theirs or their components'): while it holds, the
+    /// pending calls all still have a live owner.
+    /// </summary>
+    internal long callerDeaths;
 
     public void Destroy(GameObject go)
     {
         if (go.isDestroyed) return;
-        deaths++;
         MarkDestroyed(go.transform);
         _destroyQueue.Add(go);
     }
 
-    private static void MarkDestroyed(Transform t)
+    private void MarkDestroyed(Transform t)
     {
         t.gameObject.isDestroyed = true;
+        if (t.gameObject.pendingCalls > 0) callerDeaths++;
         for (int i = 0; i < t.childCount; i++) MarkDestroyed(t.GetChild(i));
     }
 
@@ -242,7 +245,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (c.isDestroyed) return;
         c.isDestroyed = true;
-        deaths++;
+        if (c.gameObject.pendingCalls > 0) callerDeaths++;
         _staleComponents++;
         if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.CallDestroy();
         Physics.OnComponentRemoved(c);
@@ -316,7 +319,7 @@ public sealed partial class Runtime : IDisposable
         // Children first go with their parent; hooks run parent first, as the classic engine does.
         var go = t.gameObject;
         go.isDestroyed = true;
-        deaths++;
+        if (go.pendingCalls > 0) callerDeaths++;
         _staleObjects++;
         // An index walk: the component list is an interface here, and its enumerator would be boxed.
         var comps = go.components;

@@ -41,20 +41,25 @@ public class DelayedCallTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AnOwnerThatDiesEndsItsCallsAtTheNextFrameThoughNoneIsDue(bool objectDies)
+    [InlineData("component")]
+    [InlineData("object")]
+    [InlineData("parent")]
+    public void AnOwnerThatDiesEndsItsCallsAtTheNextFrameThoughNoneIsDue(string dies)
     {
         var (rt, host, caller) = Game();
         using var _ = rt;
+        var parent = new GameObject("parent");
+        caller.transform.SetParent(parent.transform, false);
+        // Others die meanwhile: deaths of objects without calls leave the calls be.
+        rt.Destroy(new GameObject("bystander"));
         caller.Invoke(nameof(Caller.Late), 10f);
         caller.InvokeRepeating(nameof(Caller.Tick), 5f, 1f);
         int spares = rt.Invoker.spareCount;
         host.Step();
         Assert.True(caller.IsInvoking(nameof(Caller.Late)));
 
-        if (objectDies) rt.Destroy(caller.gameObject);
-        else rt.DestroyComponent(caller);
+        if (dies == "component") rt.DestroyComponent(caller);
+        else rt.Destroy(dies == "object" ? caller.gameObject : parent);
         host.Step();
         Assert.False(caller.IsInvoking(nameof(Caller.Late)));
         Assert.False(caller.IsInvoking(nameof(Caller.Tick)));
