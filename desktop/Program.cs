@@ -30,6 +30,8 @@ public static class Program
         if (cl.kind == CommandKind.Play && NoDisplay() is { } noDisplay) return Refuse($"no display: {noDisplay}");
         if (cl.kind == CommandKind.StoreDump) return Commands.StoreDump(cl, Console.Out, Console.Error);
 
+        StartUpWarmer.Start(cl);
+
         GameSettings record;
         try
         {

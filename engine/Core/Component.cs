@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Tugbox.Engine;
@@ -18,7 +19,11 @@ public abstract class Component
 
     private GameObject? _gameObject;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw stays out of line, so this getter, read all over every frame, is inlined where it is used.
+    public GameObject gameObject => _gameObject ?? NotAttached();
+
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
     /// <summary>True once the component sits on an object (always, for components made by adding them to one).</summary>
     protected bool hasGameObject => _gameObject != null;
     public Transform transform => gameObject.transform;

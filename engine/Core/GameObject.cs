@@ -201,6 +201,9 @@ public sealed class GameObject
     /// <summary>Goes up whenever the component list changes, so caches of it know when to look again.</summary>
     internal int componentVersion;
 
+    /// <summary>Delayed calls booked on this object's components and not yet swept out.</summary>
+    internal int pendingCalls;
+
     public override string ToString() => $"{name}#{id}";
 
     // ---- static conveniences in the component-engine style ----

@@ -31,6 +31,12 @@ public sealed class Invoker
     /// <summary>Spent call records kept for reuse at most.</summary>
     public const int MaxFree = 1024;
     private long _seq;
+    // Most frames nothing is due and nothing changed: no call comes due before _earliest, none was
+    // cancelled since the list was last swept, and no object with calls booked died (the runtime counts
+    // those deaths). Then the frame's pass over every pending call is skipped.
+    private float _earliest = float.PositiveInfinity;
+    private bool _cancelledSince;
+    private long _deathsSwept;
 
     internal Invoker(Runtime runtime) { _runtime = runtime; }
 
@@ -47,6 +53,8 @@ public sealed class Invoker
         c.due = _runtime.Time.time + Math.Max(0f, delay);
         c.rate = rate; c.repeating = rate >= 0f || repeatingOverride; c.seq = _seq++; c.cancelled = false;
         _calls.Add(c);
+        target.gameObject.pendingCalls++;
+        if (c.due < _earliest) _earliest = c.due;
     }
 
     private static Action<Component> Resolve([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string method)
@@ -80,13 +88,13 @@ public sealed class Invoker
     internal void CancelAll(Component target)
     {
         for (int i = 0; i < _calls.Count; i++)
-            if (_calls[i].target == target) _calls[i].cancelled = true;
+            if (_calls[i].target == target) { _calls[i].cancelled = true; _cancelledSince = true; }
     }
 
     internal void Cancel(Component target, string method)
     {
         for (int i = 0; i < _calls.Count; i++)
-            if (_calls[i].target == target && _calls[i].method == method) _calls[i].cancelled = true;
+            if (_calls[i].target == target && _calls[i].method == method) { _calls[i].cancelled = true; _cancelledSince = true; }
     }
 
     internal bool IsPending(Component target, string method)
@@ -100,6 +108,12 @@ public sealed class Invoker
     internal void RunDue()
     {
         float now = _runtime.Time.time;
+        if (now < _earliest)
+        {
+            // Nothing is due: only a cancelled call or a dead owner leaves the list anything to sweep.
+            if (_cancelledSince || _runtime.callerDeaths != _deathsSwept) Compact();
+            return;
+        }
         _due.Clear();
         for (int i = 0; i < _calls.Count; i++)
         {
@@ -124,21 +138,33 @@ public sealed class Invoker
 
     private void Compact()
     {
+        // Read before the sweep: a death during it (none should happen) leaves the next frame to sweep again.
+        _deathsSwept = _runtime.callerDeaths;
+        _cancelledSince = false;
+        float earliest = float.PositiveInfinity;
         int w = 0;
         for (int r = 0; r < _calls.Count; r++)
         {
             var c = _calls[r];
             if (c.cancelled || !c.target.IsAlive())
             {
+                c.target.gameObject.pendingCalls--;
                 c.target = null!;
                 // A level left cancels a crowd's calls at once: keep a few for reuse, not the largest crowd's worth.
                 if (_free.Count < MaxFree) _free.Push(c);
                 continue;
             }
+            if (c.due < earliest) earliest = c.due;
             _calls[w++] = c;
         }
         if (w < _calls.Count) _calls.RemoveRange(w, _calls.Count - w);
+        _earliest = earliest;
     }
 
-    internal void Clear() { _calls.Clear(); }
+    internal void Clear()
+    {
+        _calls.Clear();
+        _earliest = float.PositiveInfinity;
+        _cancelledSince = false;
+    }
 }

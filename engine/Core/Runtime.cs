@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tugbox.Engine;
 
@@ -10,7 +12,11 @@ public sealed partial class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? _current;
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No game runtime is running on this thread.");
+    public static Runtime Current => _current ?? NoneCurrent();
+
+    // Out of line, so the getter itself is small enough to be inlined at its many callers.
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private static Runtime NoneCurrent() => throw new InvalidOperationException("No game runtime is running on this thread.");
     public static bool HasCurrent => _current != null;
 
     private readonly List<GameObject> _objects = new();
@@ -215,6 +221,12 @@ public sealed partial class Runtime : IDisposable
 
     // ---------------------------------------------------------------- destruction
 
+    /// <summary>
+    /// Deaths of objects with delayed calls booked (theirs or their components'): while it holds, the
+    /// pending calls all still have a live owner.
+    /// </summary>
+    internal long callerDeaths;
+
     public void Destroy(GameObject go)
     {
         if (go.isDestroyed) return;
@@ -222,9 +234,10 @@ public sealed partial class Runtime : IDisposable
         _destroyQueue.Add(go);
     }
 
-    private static void MarkDestroyed(Transform t)
+    private void MarkDestroyed(Transform t)
     {
         t.gameObject.isDestroyed = true;
+        if (t.gameObject.pendingCalls > 0) callerDeaths++;
         for (int i = 0; i < t.childCount; i++) MarkDestroyed(t.GetChild(i));
     }
 
@@ -232,6 +245,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (c.isDestroyed) return;
         c.isDestroyed = true;
+        if (c.gameObject.pendingCalls > 0) callerDeaths++;
         _staleComponents++;
         _unsweptSearched++;
         if (c.awoken && (c.hooks & HookSet.Destroy) != 0) c.CallDestroy();
@@ -315,6 +329,7 @@ public sealed partial class Runtime : IDisposable
         // Children first go with their parent; hooks run parent first, as the classic engine does.
         var go = t.gameObject;
         go.isDestroyed = true;
+        if (go.pendingCalls > 0) callerDeaths++;
         _staleObjects++;
         // An index walk: the component list is an interface here, and its enumerator would be boxed.
         var comps = go.components;
@@ -367,6 +382,23 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The components a search for T has to look at: a sealed type's own group, else all of them.</summary>
     private List<Component> Searched<T>() where T : class =>
         SealedType<T>.value ? _byType.Of(typeof(T)) ?? _noComponents : _all;
+
+    /// <summary>
+    /// Whether any enabled component of the sealed type T, not destroyed, sits on an object active in the
+    /// scene (templates count too): when none does, no walk of the scene can find one.
+    /// </summary>
+    internal bool AnyEnabledActive<T>() where T : Component
+    {
+        if (!SealedType<T>.value) return true; // a subclass would sit in a group of its own: say maybe
+        var list = _byType.Of(typeof(T));
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.isDestroyed && c.enabled && c.gameObject.activeInHierarchy) return true;
+        }
+        return false;
+    }
 
     public List<T> FindObjectsOfType<T>() where T : class
     {

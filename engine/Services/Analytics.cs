@@ -47,6 +47,22 @@ public sealed class AnalyticsSink
     public void Custom(string name, float value) =>
         Append(new CustomLine("custom", name, Finite(value), Now()), AnalyticsJson.Default.CustomLine);
 
+    /// <summary>
+    /// Writes one line of each kind to nowhere, so the serialisers are ready before the first real line;
+    /// a start-up thread calls it while the game is being built. Any thread; never throws.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            JsonSerializer.Serialize(new LevelStartedLine("levelStarted", "", ""), AnalyticsJson.Default.LevelStartedLine);
+            JsonSerializer.Serialize(new LevelFinishedLine("levelFinished", "", true, 0f, ""), AnalyticsJson.Default.LevelFinishedLine);
+            JsonSerializer.Serialize(new CustomLine("custom", "", 0f, ""), AnalyticsJson.Default.CustomLine);
+        }
+        // A line that cannot be written fails the same way, where it is reported, when the game writes it.
+        catch (Exception) { }
+    }
+
     // JSON has no NaN or infinity: such a value is written as null rather than failing the line.
     private static float? Finite(float v) => float.IsFinite(v) ? v : null;
 

@@ -128,6 +128,22 @@ public sealed class KeyValueStore : IDisposable
         return conn == null ? null : new KeyValueStore(conn, null, full, readOnly: true);
     }
 
+    /// <summary>
+    /// Loads the database library and runs its first-use paths on a throwaway store in memory, so a store
+    /// opened a little later finds them ready: started on a thread of its own while the program reads its
+    /// settings, it takes the library's start-up off the way to the first frame. Any thread; never throws.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var store = InMemory();
+            store.HasKey("warm-up");
+        }
+        // Whatever went wrong goes wrong again, and is reported, when the real store opens.
+        catch (Exception) { }
+    }
+
     /// <summary>A store that lives in memory only (no file).</summary>
     public static KeyValueStore InMemory()
     {

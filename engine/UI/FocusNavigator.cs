@@ -9,13 +9,18 @@ namespace Tugbox.Engine;
 /// </summary>
 public sealed class FocusNavigator
 {
+    private readonly Runtime _runtime;
     private readonly IReadOnlyList<Canvas> _canvases;
     private readonly List<UIFocusGroup> _groups = new();
     private readonly List<Component> _items = new();
     private UIFocusGroup? _group;
     private Component? _focus;
 
-    internal FocusNavigator(IReadOnlyList<Canvas> canvases) { _canvases = canvases; }
+    internal FocusNavigator(Runtime runtime, IReadOnlyList<Canvas> canvases)
+    {
+        _runtime = runtime;
+        _canvases = canvases;
+    }
 
     /// <summary>The focused control (a button or a slider), or null.</summary>
     public Component? focused => _focus.IsAlive() && _focus!.gameObject.activeInHierarchy ? _focus : null;
@@ -101,6 +106,8 @@ public sealed class FocusNavigator
     /// <summary>The open group with the highest priority; among equals the one drawn last.</summary>
     private UIFocusGroup? TopGroup()
     {
+        // In play no panel is open: a look at the few focus groups spares a walk of every canvas each frame.
+        if (!_runtime.AnyEnabledActive<UIFocusGroup>()) return null;
         UIFocusGroup? best = null;
         for (int c = 0; c < _canvases.Count; c++)
         {

@@ -21,7 +21,7 @@ public sealed class UISystem
     internal UISystem(Runtime runtime)
     {
         _runtime = runtime;
-        focus = new FocusNavigator(_canvases);
+        focus = new FocusNavigator(runtime, _canvases);
     }
 
     /// <summary>The keyboard and gamepad focus of the open panels.</summary>

@@ -220,6 +220,13 @@ public sealed class SimRunner
 
     public static string ToJson(AttemptReport r) => JsonSerializer.Serialize(r, GameJson.Default.AttemptReport);
 
+    /// <summary>Writes a blank attempt to nowhere, so the first real line finds its serialiser ready. Never throws.</summary>
+    public static void WarmUpJson()
+    {
+        try { ToJson(new AttemptReport()); }
+        catch (Exception) { } // the real line fails the same way, where it is reported
+    }
+
     /// <summary>One attempt line as printed by <see cref="ToJson"/>; throws JsonException on a malformed line.</summary>
     public static AttemptReport? FromJson(string line) => JsonSerializer.Deserialize(line, GameJson.Default.AttemptReport);
 

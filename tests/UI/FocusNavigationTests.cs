@@ -150,4 +150,30 @@ public sealed class FocusNavigationTests : IDisposable
         Assert.True(w.rt.UI.showFocusRing);
         Assert.Equal(InputDevice.Gamepad, w.rt.Input.lastDevice);
     }
+
+    [Theory]
+    [InlineData("group off")]
+    [InlineData("panel off")]
+    [InlineData("canvas off")]
+    public void AGroupClosedAndOpenedAgainTakesTheKeysBack(string how)
+    {
+        Assert.Same(_group, w.rt.UI.focus.activeGroup);
+        Action<bool> open = how switch
+        {
+            "group off" => on => _group.enabled = on,
+            "panel off" => on => _group.gameObject.SetActive(on),
+            _ => on => _group.transform.parent!.gameObject.SetActive(on),
+        };
+        open(false);
+        w.host.Step();
+        Assert.Null(w.rt.UI.focus.activeGroup);
+        Tap(Key.Enter);
+        Assert.Empty(_clicks);
+
+        open(true);
+        w.host.Step();
+        Assert.Same(_group, w.rt.UI.focus.activeGroup);
+        Tap(Key.Enter);
+        Assert.Equal(new[] { "Left" }, _clicks);
+    }
 }
