@@ -12,12 +12,12 @@ namespace Tugbox.Engine;
 // have done it.
 public sealed partial class PhysicsWorld
 {
-    private enum Defer : byte { None, Full, Ccd, Drop }
+    private enum Defer : byte { None, Full, Ccd }
 
     private Defer[] _deferred = new Defer[256];
     private float _partDt;
     private int _partCount, _partTotal;
-    private Action<int>? _preparePart, _writeBackPart, _colliderPart;
+    private Action<int>? _preparePart, _writeBackPart;
 
     private void RunParts(int count, Action<int> part)
     {
@@ -27,77 +27,6 @@ public sealed partial class PhysicsWorld
         _partCount = Math.Min(pool.ThreadCount * 2, 32);
         for (int p = 0; p < _partCount; p++) pool.AddTask(part, p);
         pool.Execute();
-    }
-
-    // ---------------------------------------------------------------- colliders
-
-    private int _collidersLeft;
-
-    private void ReconcileCollidersInParts()
-    {
-        _collidersLeft = 0;
-        RunParts(_colliders.Count, _colliderPart ??= ColliderPart);
-        // Most steps no collider needs the serial pass: the crowd is not walked a second time for nothing.
-        if (_collidersLeft > 0) SweepDeferredColliders();
-    }
-
-    private void ColliderPart(int part)
-    {
-        Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
-        int left = 0;
-        for (int i = from; i < to; i++)
-        {
-            var c = _colliders[i];
-            if (c.isDestroyed) { _deferred[i] = Defer.Drop; left++; continue; }
-            if (!ColliderSettled(c)) { _deferred[i] = Defer.Full; left++; continue; }
-            _deferred[i] = Defer.None;
-            if (c.mode == ColliderMode.Sensor) GridSensors.Refresh(c);
-            RefreshSnapshot(c);
-        }
-        if (left > 0) Interlocked.Add(ref _collidersLeft, left);
-    }
-
-    /// <summary>
-    /// What the split pass left: destroyed colliders leave the list, in order, and the flagged ones are
-    /// reconciled, in list order, as the serial sweep would have done. Settled colliders are not read again.
-    /// </summary>
-    private void SweepDeferredColliders()
-    {
-        int keep = 0;
-        var deferred = _deferred;
-        // Written through a span: a store into the list checks the element's type every time.
-        var list = CollectionsMarshal.AsSpan(_colliders);
-        for (int i = 0; i < list.Length; i++)
-        {
-            var d = deferred[i];
-            // A settled collider that need not move down the list is not even read.
-            if (d == Defer.None && keep == i) { keep++; continue; }
-            var c = list[i];
-            if (d == Defer.Drop)
-            {
-                Unregister(c);
-                continue;
-            }
-            if (keep != i) list[keep] = c;
-            keep++;
-            if (d == Defer.Full) ReconcileCollider(c);
-        }
-        if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
-    }
-
-    /// <summary>Nothing in <see cref="ReconcileCollider"/> would touch shared state for this collider now.</summary>
-    private static bool ColliderSettled(Collider c)
-    {
-        if (c.mode == ColliderMode.Solid && c.solidLayer != c.gameObject.layer) return false;
-        if (c.ownerStale) return false;
-        var t = c.transform;
-        if (c.owner == null) { if (t.parent != null) return false; }
-        else if (c.owner.isDestroyed) return false;
-        else if (c.owner.gameObject != c.gameObject && (t.parent != c.knownParent || !t.IsChildOf(c.owner.transform))) return false;
-        var want = WantedMode(c);
-        if (c.mode != want) return false;
-        if ((want == ColliderMode.Solid || want == ColliderMode.Trigger) && GeometryChanged(c)) return false;
-        return true;
     }
 
     // ---------------------------------------------------------------- bodies before the step

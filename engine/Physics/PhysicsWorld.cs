@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // A big crowd's passes over every body and collider are split over the library's workers;
         // below this the extra hand-overs cost more than they save.
         bool crowd = _bodies.Count >= splitPassesFrom;
-        ReconcileColliders(crowd);
+        ReconcileColliders();
         mark = EndStage(Stage.Colliders, mark);
         PrepareBodies(dt, crowd);
         long prepared = EndStage(Stage.Prepare, mark);
@@ -209,6 +209,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c is Rigidbody { registered: true } or Collider { registered: true })
         {
+            if (c is Collider gone) MarkDirty(gone); // to leave the list at the next step
             _removed.Add(c);
             _removalsPending = true;
             _structureChanged = true;

@@ -13,10 +13,22 @@ public sealed partial class Rigidbody
     internal bool inWorld;           // its library body exists: read every step without reaching for the record
 
     /// <summary>Moved only by game code (MovePosition, velocity); pushes dynamic bodies, is not pushed.</summary>
-    public bool isKinematic { get; set; }
+    public bool isKinematic { get => _kinematic; set { if (_kinematic == value) return; _kinematic = value; TellColliders(); } }
+    private bool _kinematic;
 
     /// <summary>Frozen axes. FreezeAll keeps the body simulated: immovable, but still colliding and reporting contacts.</summary>
-    public RigidbodyConstraints constraints { get; set; }
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set { if (_constraints == value) return; _constraints = value; TellColliders(); }
+    }
+    private RigidbodyConstraints _constraints;
+
+    /// <summary>The colliders it carries are looked at again at the next step: what they hand the filters depends on it.</summary>
+    private void TellColliders()
+    {
+        if (registered) gameObject.runtime.Physics.MarkBelow(transform);
+    }
 
     public Vector3 velocity
     {
