@@ -45,6 +45,8 @@ internal sealed class ContactScan
 
     public void Run(World world, ShapeTable shapes, bool parallel)
     {
+        // A step whose contacts were never dispatched lets go of them here.
+        if (_partCount > 0) Release();
         int n = world.RawData.Contacts.Length;
         var pool = parallel && n >= ParallelFrom ? ThreadPool.Instance : null;
         int parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
@@ -103,7 +105,7 @@ internal sealed class ContactScan
         data.count = count;
     }
 
-    /// <summary>After the pairs are taken: no references to this step's colliders are kept.</summary>
+    /// <summary>After the pairs are dispatched: no references to this step's colliders are kept.</summary>
     public void Release()
     {
         for (int p = 0; p < _partCount; p++)

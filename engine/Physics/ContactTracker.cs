@@ -8,10 +8,13 @@ namespace Tugbox.Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly struct CollisionEvent(Collider a, Collider b, PhysicsBody bodyA, PhysicsBody bodyB, bool enter)
+    /// <summary>
+    /// A pair's place in the step's contact scan, which is kept until the dispatch: plain numbers, so a
+    /// crowd's thousands of contacts are not copied, reference by reference, into a second list.
+    /// </summary>
+    private readonly struct CollisionEvent(int part, int index, bool enter)
     {
-        public readonly Collider a = a, b = b;
-        public readonly PhysicsBody bodyA = bodyA, bodyB = bodyB;
+        public readonly int part = part, index = index;
         public readonly bool enter = enter;
     }
 
@@ -35,6 +38,7 @@ internal sealed class ContactTracker
     private readonly TouchStamps _lastTouched = new();
     private int _step;
     private readonly List<CollisionEvent> _collisions = new();
+    private ContactScan? _scan;
 
     private readonly object _triggerLock = new();
     private Dictionary<PairKey, TriggerPair> _overlaps = new();
@@ -61,12 +65,15 @@ internal sealed class ContactTracker
     private void CollectCollisions(ContactScan touching)
     {
         _collisions.Clear();
+        _scan = touching;
         int step = ++_step;
         int count = 0;
         for (int p = 0; p < touching.partCount; p++)
         {
-            foreach (ref readonly var t in touching.TouchesOf(p))
+            var touches = touching.TouchesOf(p);
+            for (int i = 0; i < touches.Length; i++)
             {
+                ref readonly var t = ref touches[i];
                 ref int seen = ref _lastTouched.Stamp(t.key1, t.key2, out bool known);
                 if (known && seen == step) continue;
                 // A contact can drop out for a single step while it is re-made (a sliding or a continuous
@@ -75,10 +82,9 @@ internal sealed class ContactTracker
                 seen = step;
                 count++;
                 if ((t.hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) != 0)
-                    _collisions.Add(new CollisionEvent(t.a, t.b, t.bodyA, t.bodyB, enter));
+                    _collisions.Add(new CollisionEvent(p, i, enter));
             }
         }
-        touching.Release();
         // Forget pairs that stopped touching, now and then rather than every step.
         if (_lastTouched.count > 2 * count + 256) _lastTouched.ForgetBefore(step - 2);
     }
@@ -101,17 +107,22 @@ internal sealed class ContactTracker
     /// <summary>Main thread, after the step. Hooks may destroy objects or add bodies: nothing here touches the library.</summary>
     public void Dispatch(HookSender hooks)
     {
+        var scan = _scan;
         for (int i = 0; i < _collisions.Count; i++)
         {
             var e = _collisions[i];
+            ref readonly var t = ref scan!.TouchesOf(e.part)[e.index];
             // Asked now rather than when the contacts were collected: an earlier hook may have moved
             // either object into or out of its group.
-            if (!e.enter && QuietPair(e.bodyA.owner, e.bodyB.owner)) continue;
+            if (!e.enter && QuietPair(t.bodyA.owner, t.bodyB.owner)) continue;
             var hook = e.enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
-            hooks.Send(e.bodyA.owner, e.bodyA.ownerHooks, hook, e.b, e.b.owner);
-            hooks.Send(e.bodyB.owner, e.bodyB.ownerHooks, hook, e.a, e.a.owner);
+            hooks.Send(t.bodyA.owner, t.bodyA.ownerHooks, hook, t.b, t.b.owner);
+            hooks.Send(t.bodyB.owner, t.bodyB.ownerHooks, hook, t.a, t.a.owner);
         }
         _collisions.Clear();
+        // The scan's pairs are let go: no references to this step's colliders are kept.
+        scan?.Release();
+        _scan = null;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var e = _triggers[i];
@@ -130,6 +141,8 @@ internal sealed class ContactTracker
     public void Clear()
     {
         _lastTouched.Clear(); _collisions.Clear();
+        _scan?.Release();
+        _scan = null;
         _overlaps.Clear(); _overlapsBefore.Clear(); _triggers.Clear();
     }
 }
