@@ -51,6 +51,22 @@ public sealed class Transform
             if ((physicsWatch & WatchPose) != 0) _runtime.Physics.OnTransformChanged(this);
         }
     }
+    /// <summary>
+    /// The same as setting <see cref="localPosition"/>, but the change is not counted in the game: the
+    /// physics write-back moves a crowd's bodies on several threads, and one shared count bumped by
+    /// every one of them costs more than the moves. The caller counts once for all with <see cref="CountChange"/>
+    /// before anything reads a world pose, and leaves transforms the physics world watches to the plain setter.
+    /// </summary>
+    internal void SetLocalPositionUncounted(Vector3 value)
+    {
+        if (value == _localPosition) return;
+        _localPosition = value;
+        _localChanged = true;
+    }
+
+    /// <summary>Counts a change made through <see cref="SetLocalPositionUncounted"/>.</summary>
+    internal void CountChange() => _runtime.transformChanges++;
+
     public Quaternion localRotation
     {
         get => _localRotation;

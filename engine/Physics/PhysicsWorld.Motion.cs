@@ -164,7 +164,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) WriteBackOne(_bodies[i]);
     }
 
-    private static void WriteBackOne(PhysicsBody pb)
+    private static void WriteBackOne(PhysicsBody pb) => WriteBackOne(pb, counted: true);
+
+    /// <summary><paramref name="counted"/> false: a root whose move the caller counts (see <see cref="Transform.SetLocalPositionUncounted"/>).</summary>
+    private static void WriteBackOne(PhysicsBody pb, bool counted)
     {
         {
             if (pb.kind != BodyKind.Rigid) return;
@@ -181,7 +184,8 @@ public sealed partial class PhysicsWorld
             if (p != pb.writtenPosition)
             {
                 var t = rb.transform;
-                t.position = p;
+                if (counted) t.position = p;
+                else t.SetLocalPositionUncounted(p);
                 pb.writtenPosition = t.parent == null ? p : t.position;
             }
             if (!rb.planar)

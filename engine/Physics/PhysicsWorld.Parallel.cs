@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld
     private void WriteBackInParts()
     {
         RunParts(_bodies.Count, _writeBackPart ??= WriteBackPart);
+        if (_bodies.Count > 0) _bodies[0].poseSource.CountChange();
         for (int i = 0; i < _bodies.Count; i++)
             if (_deferred[i] == Defer.Full) WriteBackOne(_bodies[i]);
     }
@@ -117,10 +118,12 @@ public sealed partial class PhysicsWorld
         for (int i = from; i < to; i++)
         {
             var pb = _bodies[i];
-            // Moves hand the library a velocity, and a child's pose reads its parents' caches: serial.
-            bool alone = pb.kind == BodyKind.Rigid && !pb.moving && pb.rigidbody!.transform.parent == null;
+            // Moves hand the library a velocity, a child's pose reads its parents' caches, and a
+            // transform the world watches tells it of its moves: serial.
+            bool alone = pb.kind == BodyKind.Rigid && !pb.moving && pb.rigidbody!.transform is { parent: null } t
+                && (t.physicsWatch & Transform.WatchPose) == 0;
             _deferred[i] = alone ? Defer.None : Defer.Full;
-            if (alone) WriteBackOne(pb);
+            if (alone) WriteBackOne(pb, counted: false);
         }
     }
 }
