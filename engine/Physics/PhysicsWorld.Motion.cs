@@ -180,6 +180,8 @@ public sealed partial class PhysicsWorld
                 var after = jb.Velocity.ToV();
                 jb.Velocity = rb.MaskVelocity(pb.velocityBeforeMove + after - pb.moveVelocity).ToJ();
             }
+            // Every step leaves every body here: readers until the next step take it from the component.
+            rb.liveVelocity = jb.Velocity.ToV();
             var p = jb.Position.ToV();
             if (p != pb.writtenPosition)
             {

@@ -517,6 +517,7 @@ public sealed partial class PhysicsWorld
         pb.massDirty = true;
         pb.TakeTransformPose();
         jb.Velocity = rb.MaskVelocity(rb.storedVelocity).ToJ();
+        rb.liveVelocity = jb.Velocity.ToV();
         AddBody(pb);
         MarkBelow(rb.transform);
     }

@@ -5,6 +5,9 @@ namespace Tugbox.Engine;
 public sealed partial class Rigidbody
 {
     private Vector3 _velocity;       // kept while the body is out of the world
+    // The library body's velocity while in the world, as the step left it (or as last set): steering
+    // reads it every step for every unit, and this is the component it already holds.
+    internal Vector3 liveVelocity;
     internal Vector3 pendingForce;   // summed until the start of the next physics step
     internal bool hasMoveTarget;
     internal Vector3 moveTarget;
@@ -32,12 +35,16 @@ public sealed partial class Rigidbody
 
     public Vector3 velocity
     {
-        get => body?.jbody is { } jb ? jb.Velocity.ToV() : _velocity;
+        get => inWorld ? liveVelocity : _velocity;
         set
         {
             var v = MaskVelocity(value);
             _velocity = v;
-            if (body?.jbody is { } jb) jb.Velocity = v.ToJ();
+            if (body?.jbody is { } jb)
+            {
+                jb.Velocity = v.ToJ();
+                liveVelocity = jb.Velocity.ToV();
+            }
         }
     }
 
