@@ -28,7 +28,17 @@ public sealed class GameObject
     /// game sets it while such contacts would have nothing to do: units of a crowd leaning on comrades
     /// are most of a step's contacts.
     /// </summary>
-    public int contactGroup { get; set; }
+    public int contactGroup
+    {
+        get => _contactGroup;
+        set
+        {
+            if (_contactGroup == value) return;
+            _contactGroup = value;
+            runtime.Physics.OnContactGroupChanged();
+        }
+    }
+    private int _contactGroup;
     /// <summary>
     /// A number the game keeps on the object for hooks that compare many objects every step: two
     /// objects whose keys differ are told apart without reaching for their components.

@@ -23,7 +23,13 @@ internal sealed class ContactScan
         public Collider a, b;
         public PhysicsBody bodyA, bodyB;
         public HookSet hooks;
+        /// <summary>Both objects were in the same contact group (not 0) when the pair was read.</summary>
+        public bool quiet;
+        /// <summary>What the contact diff made of the pair: nothing to send, an enter or a stay.</summary>
+        public TouchEvent sent;
     }
+
+    public enum TouchEvent : byte { None, Enter, Stay }
 
     private sealed class Part
     {
@@ -41,7 +47,7 @@ internal sealed class ContactScan
 
     public int partCount => _partCount;
 
-    public ReadOnlySpan<Touch> TouchesOf(int part) => _parts[part].touches.AsSpan(0, _parts[part].count);
+    public Span<Touch> TouchesOf(int part) => _parts[part].touches.AsSpan(0, _parts[part].count);
 
     public void Run(World world, ShapeTable shapes, bool parallel)
     {
@@ -100,6 +106,9 @@ internal sealed class ContactScan
             t.bodyA = bodyA;
             t.bodyB = bodyB;
             t.hooks = hooks;
+            int group = bodyA.owner.contactGroup;
+            t.quiet = group != 0 && group == bodyB.owner.contactGroup;
+            t.sent = TouchEvent.None;
         }
         data.touches = touches;
         data.count = count;

@@ -8,16 +8,6 @@ namespace Tugbox.Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
-    /// <summary>
-    /// A pair's place in the step's contact scan, which is kept until the dispatch: plain numbers, so a
-    /// crowd's thousands of contacts are not copied, reference by reference, into a second list.
-    /// </summary>
-    private readonly struct CollisionEvent(int part, int index, bool enter)
-    {
-        public readonly int part = part, index = index;
-        public readonly bool enter = enter;
-    }
-
     private readonly struct TriggerPair(Collider trigger, Collider other, GameObject otherOwner)
     {
         public readonly Collider trigger = trigger, other = other;
@@ -37,8 +27,13 @@ internal sealed class ContactTracker
     // The step in which each touching pair was last seen touching.
     private readonly TouchStamps _lastTouched = new();
     private int _step;
-    private readonly List<CollisionEvent> _collisions = new();
+    // The step's contact scan, kept until the dispatch: each pair is marked there with what it sends,
+    // so a crowd's thousands of pairs are not copied into a second list.
     private ContactScan? _scan;
+    private int _collisionEvents;
+    /// <summary>Goes up whenever an object's contact group changes.</summary>
+    public int groupChanges;
+    private int _groupsAtCollect;
 
     private readonly object _triggerLock = new();
     private Dictionary<PairKey, TriggerPair> _overlaps = new();
@@ -64,8 +59,9 @@ internal sealed class ContactTracker
 
     private void CollectCollisions(ContactScan touching)
     {
-        _collisions.Clear();
         _scan = touching;
+        _collisionEvents = 0;
+        _groupsAtCollect = groupChanges;
         int step = ++_step;
         int count = 0;
         for (int p = 0; p < touching.partCount; p++)
@@ -73,7 +69,7 @@ internal sealed class ContactTracker
             var touches = touching.TouchesOf(p);
             for (int i = 0; i < touches.Length; i++)
             {
-                ref readonly var t = ref touches[i];
+                ref var t = ref touches[i];
                 ref int seen = ref _lastTouched.Stamp(t.key1, t.key2, out bool known);
                 if (known && seen == step) continue;
                 // A contact can drop out for a single step while it is re-made (a sliding or a continuous
@@ -81,8 +77,9 @@ internal sealed class ContactTracker
                 bool enter = !known || seen < step - 2;
                 seen = step;
                 count++;
-                if ((t.hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) != 0)
-                    _collisions.Add(new CollisionEvent(p, i, enter));
+                if ((t.hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) == 0) continue;
+                t.sent = enter ? ContactScan.TouchEvent.Enter : ContactScan.TouchEvent.Stay;
+                _collisionEvents++;
             }
         }
         // Forget pairs that stopped touching, now and then rather than every step.
@@ -108,18 +105,23 @@ internal sealed class ContactTracker
     public void Dispatch(HookSender hooks)
     {
         var scan = _scan;
-        for (int i = 0; i < _collisions.Count; i++)
+        for (int p = 0; scan != null && _collisionEvents > 0 && p < scan.partCount; p++)
         {
-            var e = _collisions[i];
-            ref readonly var t = ref scan!.TouchesOf(e.part)[e.index];
-            // Asked now rather than when the contacts were collected: an earlier hook may have moved
-            // either object into or out of its group.
-            if (!e.enter && QuietPair(t.bodyA.owner, t.bodyB.owner)) continue;
-            var hook = e.enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
-            hooks.Send(t.bodyA.owner, t.bodyA.ownerHooks, hook, t.b, t.b.owner);
-            hooks.Send(t.bodyB.owner, t.bodyB.ownerHooks, hook, t.a, t.a.owner);
+            var touches = scan.TouchesOf(p);
+            for (int i = 0; i < touches.Length; i++)
+            {
+                ref readonly var t = ref touches[i];
+                if (t.sent == ContactScan.TouchEvent.None) continue;
+                bool enter = t.sent == ContactScan.TouchEvent.Enter;
+                // Asked as of now: an earlier hook may have moved either object into or out of its
+                // group. Until one does, the groups are as the scan read them.
+                if (!enter && (groupChanges == _groupsAtCollect ? t.quiet : QuietPair(t.bodyA.owner, t.bodyB.owner))) continue;
+                var hook = enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
+                hooks.Send(t.bodyA.owner, t.bodyA.ownerHooks, hook, t.b, t.b.owner);
+                hooks.Send(t.bodyB.owner, t.bodyB.ownerHooks, hook, t.a, t.a.owner);
+            }
         }
-        _collisions.Clear();
+        _collisionEvents = 0;
         // The scan's pairs are let go: no references to this step's colliders are kept.
         scan?.Release();
         _scan = null;
@@ -140,7 +142,7 @@ internal sealed class ContactTracker
 
     public void Clear()
     {
-        _lastTouched.Clear(); _collisions.Clear();
+        _lastTouched.Clear(); _collisionEvents = 0;
         _scan?.Release();
         _scan = null;
         _overlaps.Clear(); _overlapsBefore.Clear(); _triggers.Clear();

@@ -205,6 +205,8 @@ public sealed partial class PhysicsWorld : IDisposable
         ReconcileStructure();
     }
 
+    internal void OnContactGroupChanged() => _contacts.groupChanges++;
+
     internal void OnComponentRemoved(Component c)
     {
         if (c is Rigidbody { registered: true } or Collider { registered: true })
