@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
 
         // A transform moved by game code (teleport, tween, new parent) wins over the body. For planar
         // bodies the rotation always comes from the game: units turn to face where they go.
-        var t = rb.transform;
+        var t = pb.poseSource;
         var pos = t.position;
         if (pos != pb.writtenPosition)
         {
@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld
             var p = jb.Position.ToV();
             if (p != pb.writtenPosition)
             {
-                var t = rb.transform;
+                var t = pb.poseSource;
                 if (counted) t.position = p;
                 else t.SetLocalPositionUncounted(p);
                 pb.writtenPosition = t.parent == null ? p : t.position;
@@ -195,7 +195,7 @@ public sealed partial class PhysicsWorld
                 var q = jb.Orientation.ToQ();
                 if (q != pb.bodyRotation)
                 {
-                    var t = rb.transform;
+                    var t = pb.poseSource;
                     t.rotation = q;
                     pb.bodyRotation = q;
                     pb.writtenRotation = t.rotation;

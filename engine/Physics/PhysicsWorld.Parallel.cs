@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
             if (!pb.massDirty || OtherSettingsStale(pb, rb)) return Defer.Full;
             massOnly = true;
         }
-        var tr = rb.transform;
+        var tr = pb.poseSource;
         if (tr.parent != null || tr.position != pb.writtenPosition) return Defer.Full;
         if (tr.rotation != pb.writtenRotation && !(rb.planar && pb.ignoresYaw)) return Defer.Full;
         pb.ownerHooks.Refresh(pb.owner);
@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
             var pb = _bodies[i];
             // Moves hand the library a velocity, a child's pose reads its parents' caches, and a
             // transform the world watches tells it of its moves: serial.
-            bool alone = pb.kind == BodyKind.Rigid && !pb.moving && pb.rigidbody!.transform is { parent: null } t
+            bool alone = pb.kind == BodyKind.Rigid && !pb.moving && pb.poseSource is { parent: null } t
                 && (t.physicsWatch & Transform.WatchPose) == 0;
             _deferred[i] = alone ? Defer.None : Defer.Full;
             if (alone) WriteBackOne(pb, counted: false);
