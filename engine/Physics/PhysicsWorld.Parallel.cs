@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
 using Jitter2.Parallelization;
 using ThreadPool = Jitter2.Parallelization.ThreadPool;
 using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Tugbox.Engine;
 
-// In a crowd, the passes over every body and collider before and after the step are split: the
+// In a crowd, the passes over every body before and after the step are split: the
 // per-item work that touches only the item's own data runs on the library's worker threads, and
 // whatever changes shared state (the library's body lists, shapes and broad phase, the ray index)
 // is left to a serial pass over the flagged items, in list order, exactly as the serial pass would

@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void MarkDirty(Collider c)
     {
-        if (c.dirty || c.listIndex < 0) return;
+        if (c.dirty || c.listIndex < 0 || _disposed) return;
         c.dirty = true;
         _dirty.Add(c);
     }
