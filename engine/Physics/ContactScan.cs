@@ -20,6 +20,8 @@ internal sealed class ContactScan
     public struct Touch
     {
         public ulong key1, key2;
+        /// <summary>Where the pair sits in the library's contact buffer.</summary>
+        public int place;
         public Collider a, b;
         public PhysicsBody bodyA, bodyB;
         public HookSet hooks;
@@ -99,6 +101,7 @@ internal sealed class ContactScan
             if ((hooks & CollisionHooks) == 0) continue;
             if (count == touches.Length) Array.Resize(ref touches, count * 2);
             ref var t = ref touches[count++];
+            t.place = i;
             t.key1 = c.Key.Key1;
             t.key2 = c.Key.Key2;
             t.a = a!;

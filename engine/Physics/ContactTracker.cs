@@ -70,12 +70,14 @@ internal sealed class ContactTracker
             for (int i = 0; i < touches.Length; i++)
             {
                 ref var t = ref touches[i];
-                ref int seen = ref _lastTouched.Stamp(t.key1, t.key2, out bool known);
+                bool known = _lastTouched.Touch(t.place, t.key1, t.key2, step, out int seen);
+#if DEBUG
+                CheckStamp(t.key1, t.key2, step, known, seen);
+#endif
                 if (known && seen == step) continue;
                 // A contact can drop out for a single step while it is re-made (a sliding or a continuous
                 // contact): only a pair apart for two steps or more enters again.
                 bool enter = !known || seen < step - 2;
-                seen = step;
                 count++;
                 if ((t.hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) == 0) continue;
                 t.sent = enter ? ContactScan.TouchEvent.Enter : ContactScan.TouchEvent.Stay;
@@ -83,8 +85,30 @@ internal sealed class ContactTracker
             }
         }
         // Forget pairs that stopped touching, now and then rather than every step.
-        if (_lastTouched.count > 2 * count + 256) _lastTouched.ForgetBefore(step - 2);
+        if (_lastTouched.count > 2 * count + 256)
+        {
+            _lastTouched.ForgetBefore(step - 2);
+#if DEBUG
+            foreach (var k in _checkStamps.Where(kv => kv.Value < step - 2).Select(kv => kv.Key).ToList()) _checkStamps.Remove(k);
+#endif
+        }
+#if DEBUG
+        if (_checkStamps.Count != _lastTouched.count) throw new InvalidOperationException("touch stamps lost count");
+#endif
     }
+
+#if DEBUG
+    // Debug builds keep the stamps in a plain dictionary too, and check every answer against it.
+    private readonly Dictionary<PairKey, int> _checkStamps = new();
+
+    private void CheckStamp(ulong x, ulong y, int step, bool known, int seen)
+    {
+        var key = new PairKey(x, y);
+        bool had = _checkStamps.TryGetValue(key, out int was);
+        if (had != known || (had && was != seen)) throw new InvalidOperationException("touch stamps disagree");
+        _checkStamps[key] = step;
+    }
+#endif
 
     private void CollectTriggers()
     {
@@ -143,6 +167,9 @@ internal sealed class ContactTracker
     public void Clear()
     {
         _lastTouched.Clear(); _collisionEvents = 0;
+#if DEBUG
+        _checkStamps.Clear();
+#endif
         _scan?.Release();
         _scan = null;
         _overlaps.Clear(); _overlapsBefore.Clear(); _triggers.Clear();
