@@ -91,10 +91,11 @@ internal sealed class ContactScan
             // Low bits: points still valid after the step; high bits: points the solver used in it. A
             // sliding contact can be used and then break in the same step, and is touching all the same.
             if (c.UsageMask == 0) continue;
-            var a = shapes.Get(c.Key.Key1);
-            var b = shapes.Get(c.Key.Key2);
-            var bodyA = a?.body;
-            var bodyB = b?.body;
+            var a = shapes.Get(c.Key.Key1, out var bodyA);
+            var b = shapes.Get(c.Key.Key2, out var bodyB);
+#if DEBUG
+            if (a?.body != bodyA || b?.body != bodyB) throw new InvalidOperationException("a shape's body is not its collider's");
+#endif
             if (bodyA == null || bodyB == null) continue;
             // Nobody listens: skip the pair (a listener added later starts with an enter).
             var hooks = bodyA.ownerHooks.hooks | bodyB.ownerHooks.hooks;

@@ -423,7 +423,7 @@ public sealed partial class PhysicsWorld
         Remember(c, scale, offset, turn);
         c.shape = c.BuildShape(scale, offset, turn);
         pb.jbody!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
-        _shapes.Add(c.shape, c);
+        _shapes.Add(c.shape, c, pb);
         pb.colliders.Add(c);
         pb.massDirty = true;
         c.body = pb;
@@ -439,7 +439,7 @@ public sealed partial class PhysicsWorld
         var offset = c.center * scale;
         Remember(c, scale, offset, Quaternion.Identity);
         c.shape = c.BuildShape(scale, offset, Quaternion.Identity);
-        _shapes.Add(c.shape, c);
+        _shapes.Add(c.shape, c, pb);
         if (kind == BodyKind.Static)
         {
             jb.MotionType = MotionType.Static;
