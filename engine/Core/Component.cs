@@ -29,7 +29,20 @@ public abstract class Component
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
     public string tag => gameObject.tag;
-    public bool enabled { get; set; } = true;
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            OnSwitched();
+        }
+    }
+    private bool _enabled = true;
+
+    /// <summary>After <see cref="enabled"/> changed (colliders tell the physics world).</summary>
+    internal virtual void OnSwitched() { }
     public bool isDestroyed { get; internal set; }
 
     internal bool awoken;

@@ -28,13 +28,33 @@ public sealed class GameObject
     /// game sets it while such contacts would have nothing to do: units of a crowd leaning on comrades
     /// are most of a step's contacts.
     /// </summary>
-    public int contactGroup { get; set; }
+    public int contactGroup
+    {
+        get => _contactGroup;
+        set
+        {
+            if (_contactGroup == value) return;
+            _contactGroup = value;
+            runtime.Physics.OnContactGroupChanged();
+        }
+    }
+    private int _contactGroup;
     /// <summary>
     /// A number the game keeps on the object for hooks that compare many objects every step: two
     /// objects whose keys differ are told apart without reaching for their components.
     /// </summary>
     public long matchKey { get; set; }
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            TellColliders();
+        }
+    }
+    private int _layer;
     public Transform transform { get; }
     public Runtime runtime { get; }
     public int id { get; }
@@ -100,6 +120,14 @@ public sealed class GameObject
     {
         bool live = activeInHierarchy;
         for (int i = 0; i < _components.Count; i++) _components[i].objectLive = live;
+        TellColliders();
+    }
+
+    /// <summary>The physics world looks again at this object's colliders at its next step.</summary>
+    private void TellColliders()
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is Collider c) runtime.Physics.MarkDirty(c);
     }
 
     /// <summary>Adds a component and lets the caller set designer fields before its creation hook runs.</summary>
@@ -110,6 +138,7 @@ public sealed class GameObject
         c.objectLive = activeInHierarchy;
         _components.Add(c);
         componentVersion++;
+        TellColliders();
         configure(c);
         runtime.OnComponentAdded(c);
         return c;
@@ -121,6 +150,7 @@ public sealed class GameObject
         component.objectLive = activeInHierarchy;
         _components.Add(component);
         componentVersion++;
+        TellColliders();
         runtime.OnComponentAdded(component);
         return component;
     }
@@ -195,7 +225,9 @@ public sealed class GameObject
 
     internal void RemoveDestroyedComponents()
     {
-        if (_components.RemoveAll(c => c.isDestroyed) > 0) componentVersion++;
+        if (_components.RemoveAll(c => c.isDestroyed) == 0) return;
+        componentVersion++;
+        TellColliders();
     }
 
     /// <summary>Goes up whenever the component list changes, so caches of it know when to look again.</summary>

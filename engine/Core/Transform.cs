@@ -40,7 +40,33 @@ public sealed class Transform
 
     // Writing the value a transform already has (units re-aim every step, mostly the same way) does
     // not invalidate the world matrices below it.
-    public Vector3 localPosition { get => _localPosition; set { if (value == _localPosition) return; _localPosition = value; MarkDirty(); } }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            MarkDirty();
+            if ((physicsWatch & WatchPose) != 0) _runtime.Physics.OnTransformChanged(this);
+        }
+    }
+    /// <summary>
+    /// The same as setting <see cref="localPosition"/>, but the change is not counted in the game: the
+    /// physics write-back moves a crowd's bodies on several threads, and one shared count bumped by
+    /// every one of them costs more than the moves. The caller counts once for all with <see cref="CountChange"/>
+    /// before anything reads a world pose, and leaves transforms the physics world watches to the plain setter.
+    /// </summary>
+    internal void SetLocalPositionUncounted(Vector3 value)
+    {
+        if (value == _localPosition) return;
+        _localPosition = value;
+        _localChanged = true;
+    }
+
+    /// <summary>Counts a change made through <see cref="SetLocalPositionUncounted"/>.</summary>
+    internal void CountChange() => _runtime.transformChanges++;
+
     public Quaternion localRotation
     {
         get => _localRotation;
@@ -50,9 +76,27 @@ public sealed class Transform
             if (q == _localRotation) return;
             _localRotation = q;
             MarkDirty();
+            if ((physicsWatch & WatchPose) != 0) _runtime.Physics.OnTransformChanged(this);
         }
     }
-    public Vector3 localScale { get => _localScale; set { if (value == _localScale) return; _localScale = value; MarkDirty(); } }
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+            if (physicsWatch != 0) _runtime.Physics.OnTransformChanged(this);
+        }
+    }
+
+    // Which changes of this transform the physics world must hear of, so it need not look at every
+    // collider every step: its scale (a collider at or below it is sized by it) and its local pose (a
+    // collider below a body is placed on the body through it). Set by the world, never cleared: a
+    // stale mark only costs a look. A transform marked for scale has all its parents marked too.
+    internal byte physicsWatch;
+    internal const byte WatchScale = 1, WatchPose = 2;
 
     public Matrix4x4 localToWorldMatrix
     {
@@ -158,6 +202,7 @@ public sealed class Transform
             position = worldPos;
         }
         MarkDirty();
+        if (physicsWatch != 0) _runtime.Physics.OnTransformReparented(this);
         gameObject.OnParentChanged();
     }
 
@@ -195,6 +240,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = null;
         MarkDirty();
+        if (physicsWatch != 0) _runtime.Physics.OnTransformReparented(this);
         gameObject.RefreshActiveInTree();
     }
 

@@ -23,6 +23,8 @@ public abstract partial class Collider : ISlotted
 
     // ---- kept by the physics world (main thread) ----
     internal bool registered;
+    internal int listIndex = -1;        // its place in the world's collider list, once listed
+    internal bool dirty;                // listed to be looked at again at the next step
     internal Rigidbody? owner;          // the rigid body the world attached this collider to
     internal bool ownerStale = true;    // look the owning body up again at the next reconcile
     internal int structurePass;         // the last arrivals-and-departures pass that looked at it
@@ -51,6 +53,14 @@ public abstract partial class Collider : ISlotted
     internal Quaternion builtTurn = Quaternion.Identity;
 
     protected override void Awake() => gameObject.runtime.Physics.Register(this);
+
+    internal override void OnSwitched() => Changed();
+
+    /// <summary>Something the collider's shape or mode depends on changed: the world looks again at its next step.</summary>
+    private protected void Changed()
+    {
+        if (registered) gameObject.runtime.Physics.MarkDirty(this);
+    }
 
     internal virtual bool isGridSensor => false;
 

@@ -20,10 +20,18 @@ internal sealed class ContactScan
     public struct Touch
     {
         public ulong key1, key2;
+        /// <summary>Where the pair sits in the library's contact buffer.</summary>
+        public int place;
         public Collider a, b;
         public PhysicsBody bodyA, bodyB;
         public HookSet hooks;
+        /// <summary>Both objects were in the same contact group (not 0) when the pair was read.</summary>
+        public bool quiet;
+        /// <summary>What the contact diff made of the pair: nothing to send, an enter or a stay.</summary>
+        public TouchEvent sent;
     }
+
+    public enum TouchEvent : byte { None, Enter, Stay }
 
     private sealed class Part
     {
@@ -41,10 +49,12 @@ internal sealed class ContactScan
 
     public int partCount => _partCount;
 
-    public ReadOnlySpan<Touch> TouchesOf(int part) => _parts[part].touches.AsSpan(0, _parts[part].count);
+    public Span<Touch> TouchesOf(int part) => _parts[part].touches.AsSpan(0, _parts[part].count);
 
     public void Run(World world, ShapeTable shapes, bool parallel)
     {
+        // A step whose contacts were never dispatched lets go of them here.
+        if (_partCount > 0) Release();
         int n = world.RawData.Contacts.Length;
         var pool = parallel && n >= ParallelFrom ? ThreadPool.Instance : null;
         int parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
@@ -81,16 +91,18 @@ internal sealed class ContactScan
             // Low bits: points still valid after the step; high bits: points the solver used in it. A
             // sliding contact can be used and then break in the same step, and is touching all the same.
             if (c.UsageMask == 0) continue;
-            var a = shapes.Get(c.Key.Key1);
-            var b = shapes.Get(c.Key.Key2);
-            var bodyA = a?.body;
-            var bodyB = b?.body;
+            var a = shapes.Get(c.Key.Key1, out var bodyA);
+            var b = shapes.Get(c.Key.Key2, out var bodyB);
+#if DEBUG
+            if (a?.body != bodyA || b?.body != bodyB) throw new InvalidOperationException("a shape's body is not its collider's");
+#endif
             if (bodyA == null || bodyB == null) continue;
             // Nobody listens: skip the pair (a listener added later starts with an enter).
             var hooks = bodyA.ownerHooks.hooks | bodyB.ownerHooks.hooks;
             if ((hooks & CollisionHooks) == 0) continue;
             if (count == touches.Length) Array.Resize(ref touches, count * 2);
             ref var t = ref touches[count++];
+            t.place = i;
             t.key1 = c.Key.Key1;
             t.key2 = c.Key.Key2;
             t.a = a!;
@@ -98,12 +110,15 @@ internal sealed class ContactScan
             t.bodyA = bodyA;
             t.bodyB = bodyB;
             t.hooks = hooks;
+            int group = bodyA.owner.contactGroup;
+            t.quiet = group != 0 && group == bodyB.owner.contactGroup;
+            t.sent = TouchEvent.None;
         }
         data.touches = touches;
         data.count = count;
     }
 
-    /// <summary>After the pairs are taken: no references to this step's colliders are kept.</summary>
+    /// <summary>After the pairs are dispatched: no references to this step's colliders are kept.</summary>
     public void Release()
     {
         for (int p = 0; p < _partCount; p++)

@@ -8,13 +8,6 @@ namespace Tugbox.Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly struct CollisionEvent(Collider a, Collider b, PhysicsBody bodyA, PhysicsBody bodyB, bool enter)
-    {
-        public readonly Collider a = a, b = b;
-        public readonly PhysicsBody bodyA = bodyA, bodyB = bodyB;
-        public readonly bool enter = enter;
-    }
-
     private readonly struct TriggerPair(Collider trigger, Collider other, GameObject otherOwner)
     {
         public readonly Collider trigger = trigger, other = other;
@@ -34,7 +27,13 @@ internal sealed class ContactTracker
     // The step in which each touching pair was last seen touching.
     private readonly TouchStamps _lastTouched = new();
     private int _step;
-    private readonly List<CollisionEvent> _collisions = new();
+    // The step's contact scan, kept until the dispatch: each pair is marked there with what it sends,
+    // so a crowd's thousands of pairs are not copied into a second list.
+    private ContactScan? _scan;
+    private int _collisionEvents;
+    /// <summary>Goes up whenever an object's contact group changes.</summary>
+    public int groupChanges;
+    private int _groupsAtCollect;
 
     private readonly object _triggerLock = new();
     private Dictionary<PairKey, TriggerPair> _overlaps = new();
@@ -60,28 +59,56 @@ internal sealed class ContactTracker
 
     private void CollectCollisions(ContactScan touching)
     {
-        _collisions.Clear();
+        _scan = touching;
+        _collisionEvents = 0;
+        _groupsAtCollect = groupChanges;
         int step = ++_step;
         int count = 0;
         for (int p = 0; p < touching.partCount; p++)
         {
-            foreach (ref readonly var t in touching.TouchesOf(p))
+            var touches = touching.TouchesOf(p);
+            for (int i = 0; i < touches.Length; i++)
             {
-                ref int seen = ref _lastTouched.Stamp(t.key1, t.key2, out bool known);
+                ref var t = ref touches[i];
+                bool known = _lastTouched.Touch(t.place, t.key1, t.key2, step, out int seen);
+#if DEBUG
+                CheckStamp(t.key1, t.key2, step, known, seen);
+#endif
                 if (known && seen == step) continue;
                 // A contact can drop out for a single step while it is re-made (a sliding or a continuous
                 // contact): only a pair apart for two steps or more enters again.
                 bool enter = !known || seen < step - 2;
-                seen = step;
                 count++;
-                if ((t.hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) != 0)
-                    _collisions.Add(new CollisionEvent(t.a, t.b, t.bodyA, t.bodyB, enter));
+                if ((t.hooks & (enter ? HookSet.CollisionEnter : HookSet.CollisionStay)) == 0) continue;
+                t.sent = enter ? ContactScan.TouchEvent.Enter : ContactScan.TouchEvent.Stay;
+                _collisionEvents++;
             }
         }
-        touching.Release();
         // Forget pairs that stopped touching, now and then rather than every step.
-        if (_lastTouched.count > 2 * count + 256) _lastTouched.ForgetBefore(step - 2);
+        if (_lastTouched.count > 2 * count + 256)
+        {
+            _lastTouched.ForgetBefore(step - 2);
+#if DEBUG
+            foreach (var k in _checkStamps.Where(kv => kv.Value < step - 2).Select(kv => kv.Key).ToList()) _checkStamps.Remove(k);
+#endif
+        }
+#if DEBUG
+        if (_checkStamps.Count != _lastTouched.count) throw new InvalidOperationException("touch stamps lost count");
+#endif
     }
+
+#if DEBUG
+    // Debug builds keep the stamps in a plain dictionary too, and check every answer against it.
+    private readonly Dictionary<PairKey, int> _checkStamps = new();
+
+    private void CheckStamp(ulong x, ulong y, int step, bool known, int seen)
+    {
+        var key = new PairKey(x, y);
+        bool had = _checkStamps.TryGetValue(key, out int was);
+        if (had != known || (had && was != seen)) throw new InvalidOperationException("touch stamps disagree");
+        _checkStamps[key] = step;
+    }
+#endif
 
     private void CollectTriggers()
     {
@@ -101,17 +128,27 @@ internal sealed class ContactTracker
     /// <summary>Main thread, after the step. Hooks may destroy objects or add bodies: nothing here touches the library.</summary>
     public void Dispatch(HookSender hooks)
     {
-        for (int i = 0; i < _collisions.Count; i++)
+        var scan = _scan;
+        for (int p = 0; scan != null && _collisionEvents > 0 && p < scan.partCount; p++)
         {
-            var e = _collisions[i];
-            // Asked now rather than when the contacts were collected: an earlier hook may have moved
-            // either object into or out of its group.
-            if (!e.enter && QuietPair(e.bodyA.owner, e.bodyB.owner)) continue;
-            var hook = e.enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
-            hooks.Send(e.bodyA.owner, e.bodyA.ownerHooks, hook, e.b, e.b.owner);
-            hooks.Send(e.bodyB.owner, e.bodyB.ownerHooks, hook, e.a, e.a.owner);
+            var touches = scan.TouchesOf(p);
+            for (int i = 0; i < touches.Length; i++)
+            {
+                ref readonly var t = ref touches[i];
+                if (t.sent == ContactScan.TouchEvent.None) continue;
+                bool enter = t.sent == ContactScan.TouchEvent.Enter;
+                // Asked as of now: an earlier hook may have moved either object into or out of its
+                // group. Until one does, the groups are as the scan read them.
+                if (!enter && (groupChanges == _groupsAtCollect ? t.quiet : QuietPair(t.bodyA.owner, t.bodyB.owner))) continue;
+                var hook = enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
+                hooks.Send(t.bodyA.owner, t.bodyA.ownerHooks, hook, t.b, t.b.owner);
+                hooks.Send(t.bodyB.owner, t.bodyB.ownerHooks, hook, t.a, t.a.owner);
+            }
         }
-        _collisions.Clear();
+        _collisionEvents = 0;
+        // The scan's pairs are let go: no references to this step's colliders are kept.
+        scan?.Release();
+        _scan = null;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var e = _triggers[i];
@@ -129,7 +166,12 @@ internal sealed class ContactTracker
 
     public void Clear()
     {
-        _lastTouched.Clear(); _collisions.Clear();
+        _lastTouched.Clear(); _collisionEvents = 0;
+#if DEBUG
+        _checkStamps.Clear();
+#endif
+        _scan?.Release();
+        _scan = null;
         _overlaps.Clear(); _overlapsBefore.Clear(); _triggers.Clear();
     }
 }

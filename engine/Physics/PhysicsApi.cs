@@ -21,39 +21,48 @@ public sealed partial class Rigidbody : Component
     public float drag;
     public bool useGravity = true;
     /// <summary>A unit on the floor plane: moves only along x and z, no gravity, never tips.</summary>
-    public bool planar;
+    public bool planar { get => _planar; set { if (_planar == value) return; _planar = value; TellColliders(); } }
+    private bool _planar;
     /// <summary>Continuous collision for small fast bodies.</summary>
     public bool continuousCollision;
     public float friction = 0.2f;
 }
 
 /// <summary>Base of the collider shapes. Layer and tag come from the collider's object.</summary>
+// Changing a collider's settings has the world look at it again at its next step.
 public abstract partial class Collider : Component
 {
-    public bool isTrigger;
-    public Vector3 center;
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; Changed(); } }
+    private bool _isTrigger;
+    public Vector3 center { get => _center; set { _center = value; Changed(); } }
+    private Vector3 _center;
 }
 
 public sealed partial class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    public Vector3 size { get => _size; set { _size = value; Changed(); } }
+    private Vector3 _size = Vector3.One;
 }
 
 public sealed partial class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    public float radius { get => _radius; set { _radius = value; Changed(); } }
+    private float _radius = 0.5f;
     /// <summary>
     /// A small, numerous trigger (a unit's neighbour detector): served by a grid pass over positions
     /// instead of the physics engine's narrow phase. It sees only other units' bodies.
     /// </summary>
-    public bool gridSensor;
+    public bool gridSensor { get => _gridSensor; set { _gridSensor = value; Changed(); } }
+    private bool _gridSensor;
 }
 
 public sealed partial class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
+    public float radius { get => _radius; set { _radius = value; Changed(); } }
+    private float _radius = 0.5f;
     /// <summary>Total height along the local y axis, caps included.</summary>
-    public float height = 2f;
+    public float height { get => _height; set { _height = value; Changed(); } }
+    private float _height = 2f;
 }
 
 public struct RaycastHit

@@ -65,6 +65,7 @@ internal sealed class PhysicsBody : ISlotted
         kind = BodyKind.Rigid;
         rigidbody = rb;
         owner = rb.gameObject;
+        poseSource = owner.transform;
         this.serial = serial;
     }
 
@@ -73,10 +74,12 @@ internal sealed class PhysicsBody : ISlotted
         this.kind = kind;
         collider = c;
         owner = c.gameObject;
+        poseSource = owner.transform;
         this.serial = serial;
     }
 
-    public Transform poseSource => rigidbody != null ? rigidbody.transform : collider!.transform;
+    /// <summary>The transform the body follows and moves: its component's, kept here for the passes over every body.</summary>
+    public readonly Transform poseSource;
 
     /// <summary>Teleports the library body to its transform's pose.</summary>
     public void TakeTransformPose()

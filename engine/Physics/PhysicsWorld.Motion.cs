@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
 
         // A transform moved by game code (teleport, tween, new parent) wins over the body. For planar
         // bodies the rotation always comes from the game: units turn to face where they go.
-        var t = rb.transform;
+        var t = pb.poseSource;
         var pos = t.position;
         if (pos != pb.writtenPosition)
         {
@@ -164,7 +164,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) WriteBackOne(_bodies[i]);
     }
 
-    private static void WriteBackOne(PhysicsBody pb)
+    private static void WriteBackOne(PhysicsBody pb) => WriteBackOne(pb, counted: true);
+
+    /// <summary><paramref name="counted"/> false: a root whose move the caller counts (see <see cref="Transform.SetLocalPositionUncounted"/>).</summary>
+    private static void WriteBackOne(PhysicsBody pb, bool counted)
     {
         {
             if (pb.kind != BodyKind.Rigid) return;
@@ -177,11 +180,14 @@ public sealed partial class PhysicsWorld
                 var after = jb.Velocity.ToV();
                 jb.Velocity = rb.MaskVelocity(pb.velocityBeforeMove + after - pb.moveVelocity).ToJ();
             }
+            // Every step leaves every body here: readers until the next step take it from the component.
+            rb.liveVelocity = jb.Velocity.ToV();
             var p = jb.Position.ToV();
             if (p != pb.writtenPosition)
             {
-                var t = rb.transform;
-                t.position = p;
+                var t = pb.poseSource;
+                if (counted) t.position = p;
+                else t.SetLocalPositionUncounted(p);
                 pb.writtenPosition = t.parent == null ? p : t.position;
             }
             if (!rb.planar)
@@ -189,7 +195,7 @@ public sealed partial class PhysicsWorld
                 var q = jb.Orientation.ToQ();
                 if (q != pb.bodyRotation)
                 {
-                    var t = rb.transform;
+                    var t = pb.poseSource;
                     t.rotation = q;
                     pb.bodyRotation = q;
                     pb.writtenRotation = t.rotation;

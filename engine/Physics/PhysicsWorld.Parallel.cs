@@ -1,23 +1,22 @@
-using System.Runtime.InteropServices;
 using Jitter2.Parallelization;
 using ThreadPool = Jitter2.Parallelization.ThreadPool;
 using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Tugbox.Engine;
 
-// In a crowd, the passes over every body and collider before and after the step are split: the
+// In a crowd, the passes over every body before and after the step are split: the
 // per-item work that touches only the item's own data runs on the library's worker threads, and
 // whatever changes shared state (the library's body lists, shapes and broad phase, the ray index)
 // is left to a serial pass over the flagged items, in list order, exactly as the serial pass would
 // have done it.
 public sealed partial class PhysicsWorld
 {
-    private enum Defer : byte { None, Full, Ccd, Drop }
+    private enum Defer : byte { None, Full, Ccd }
 
     private Defer[] _deferred = new Defer[256];
     private float _partDt;
     private int _partCount, _partTotal;
-    private Action<int>? _preparePart, _writeBackPart, _colliderPart;
+    private Action<int>? _preparePart, _writeBackPart;
 
     private void RunParts(int count, Action<int> part)
     {
@@ -27,77 +26,6 @@ public sealed partial class PhysicsWorld
         _partCount = Math.Min(pool.ThreadCount * 2, 32);
         for (int p = 0; p < _partCount; p++) pool.AddTask(part, p);
         pool.Execute();
-    }
-
-    // ---------------------------------------------------------------- colliders
-
-    private int _collidersLeft;
-
-    private void ReconcileCollidersInParts()
-    {
-        _collidersLeft = 0;
-        RunParts(_colliders.Count, _colliderPart ??= ColliderPart);
-        // Most steps no collider needs the serial pass: the crowd is not walked a second time for nothing.
-        if (_collidersLeft > 0) SweepDeferredColliders();
-    }
-
-    private void ColliderPart(int part)
-    {
-        Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
-        int left = 0;
-        for (int i = from; i < to; i++)
-        {
-            var c = _colliders[i];
-            if (c.isDestroyed) { _deferred[i] = Defer.Drop; left++; continue; }
-            if (!ColliderSettled(c)) { _deferred[i] = Defer.Full; left++; continue; }
-            _deferred[i] = Defer.None;
-            if (c.mode == ColliderMode.Sensor) GridSensors.Refresh(c);
-            RefreshSnapshot(c);
-        }
-        if (left > 0) Interlocked.Add(ref _collidersLeft, left);
-    }
-
-    /// <summary>
-    /// What the split pass left: destroyed colliders leave the list, in order, and the flagged ones are
-    /// reconciled, in list order, as the serial sweep would have done. Settled colliders are not read again.
-    /// </summary>
-    private void SweepDeferredColliders()
-    {
-        int keep = 0;
-        var deferred = _deferred;
-        // Written through a span: a store into the list checks the element's type every time.
-        var list = CollectionsMarshal.AsSpan(_colliders);
-        for (int i = 0; i < list.Length; i++)
-        {
-            var d = deferred[i];
-            // A settled collider that need not move down the list is not even read.
-            if (d == Defer.None && keep == i) { keep++; continue; }
-            var c = list[i];
-            if (d == Defer.Drop)
-            {
-                Unregister(c);
-                continue;
-            }
-            if (keep != i) list[keep] = c;
-            keep++;
-            if (d == Defer.Full) ReconcileCollider(c);
-        }
-        if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
-    }
-
-    /// <summary>Nothing in <see cref="ReconcileCollider"/> would touch shared state for this collider now.</summary>
-    private static bool ColliderSettled(Collider c)
-    {
-        if (c.mode == ColliderMode.Solid && c.solidLayer != c.gameObject.layer) return false;
-        if (c.ownerStale) return false;
-        var t = c.transform;
-        if (c.owner == null) { if (t.parent != null) return false; }
-        else if (c.owner.isDestroyed) return false;
-        else if (c.owner.gameObject != c.gameObject && (t.parent != c.knownParent || !t.IsChildOf(c.owner.transform))) return false;
-        var want = WantedMode(c);
-        if (c.mode != want) return false;
-        if ((want == ColliderMode.Solid || want == ColliderMode.Trigger) && GeometryChanged(c)) return false;
-        return true;
     }
 
     // ---------------------------------------------------------------- bodies before the step
@@ -157,7 +85,7 @@ public sealed partial class PhysicsWorld
             if (!pb.massDirty || OtherSettingsStale(pb, rb)) return Defer.Full;
             massOnly = true;
         }
-        var tr = rb.transform;
+        var tr = pb.poseSource;
         if (tr.parent != null || tr.position != pb.writtenPosition) return Defer.Full;
         if (tr.rotation != pb.writtenRotation && !(rb.planar && pb.ignoresYaw)) return Defer.Full;
         pb.ownerHooks.Refresh(pb.owner);
@@ -178,6 +106,7 @@ public sealed partial class PhysicsWorld
     private void WriteBackInParts()
     {
         RunParts(_bodies.Count, _writeBackPart ??= WriteBackPart);
+        if (_bodies.Count > 0) _bodies[0].poseSource.CountChange();
         for (int i = 0; i < _bodies.Count; i++)
             if (_deferred[i] == Defer.Full) WriteBackOne(_bodies[i]);
     }
@@ -188,10 +117,12 @@ public sealed partial class PhysicsWorld
         for (int i = from; i < to; i++)
         {
             var pb = _bodies[i];
-            // Moves hand the library a velocity, and a child's pose reads its parents' caches: serial.
-            bool alone = pb.kind == BodyKind.Rigid && !pb.moving && pb.rigidbody!.transform.parent == null;
+            // Moves hand the library a velocity, a child's pose reads its parents' caches, and a
+            // transform the world watches tells it of its moves: serial.
+            bool alone = pb.kind == BodyKind.Rigid && !pb.moving && pb.poseSource is { parent: null } t
+                && (t.physicsWatch & Transform.WatchPose) == 0;
             _deferred[i] = alone ? Defer.None : Defer.Full;
-            if (alone) WriteBackOne(pb);
+            if (alone) WriteBackOne(pb, counted: false);
         }
     }
 }

@@ -10,7 +10,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Rigidbody> _rigidbodies = new();
-    private readonly List<Collider> _colliders = new();
+    // In arrival order, which is the order they are reconciled in; a departed one leaves a hole
+    // until the list is packed.
+    private readonly List<Collider?> _colliders = new();
+    private int _colliderHoles;
     private readonly List<Component> _pending = new();
     private readonly List<Component> _removed = new();
     private readonly List<Component> _fresh = new();
@@ -53,7 +56,12 @@ public sealed partial class PhysicsWorld
             var p = _pending[i];
             if (p.isDestroyed) continue; // left again before it ever joined; its removal is below
             if (p is Rigidbody rb) _rigidbodies.Add(rb);
-            else _colliders.Add((Collider)p);
+            else
+            {
+                var c = (Collider)p;
+                c.listIndex = _colliders.Count;
+                _colliders.Add(c);
+            }
             _fresh.Add(p);
         }
         _pending.Clear();
@@ -109,6 +117,8 @@ public sealed partial class PhysicsWorld
         if (c.structurePass == _structurePass) return;
         c.structurePass = _structurePass;
         ReconcileCollider(c);
+        // And again with the next step's colliders, as every other collider that changed.
+        MarkDirty(c);
     }
 
     private void ReconcileRigidbodies()
@@ -135,32 +145,126 @@ public sealed partial class PhysicsWorld
         if (keep < _rigidbodies.Count) _rigidbodies.RemoveRange(keep, _rigidbodies.Count - keep);
     }
 
-    private void ReconcileColliders(bool crowd)
+    // ---------------------------------------------------------------- colliders that changed
+
+    private List<Collider> _dirty = new(), _dirtyNow = new();
+    private static readonly Comparison<Collider> ByListPlace = static (x, y) => x.listIndex.CompareTo(y.listIndex);
+
+    /// <summary>
+    /// The collider is looked at again at the next step. Everything a reconcile reads tells the world
+    /// when it changes (the collider's settings and switch, its object's layer, liveness and components,
+    /// the scale and placing of the transforms above it, its body's settings), so a crowd standing
+    /// still costs nothing here.
+    /// </summary>
+    internal void MarkDirty(Collider c)
     {
-        if (crowd) { ReconcileCollidersInParts(); return; }
-        SweepColliders();
+        if (c.dirty || c.listIndex < 0 || _disposed) return;
+        c.dirty = true;
+        _dirty.Add(c);
     }
 
-    /// <summary>Drops destroyed colliders from the list, in order, and reconciles the rest.</summary>
-    private void SweepColliders()
+    /// <summary>Every collider on the transform's object and below it is looked at again.</summary>
+    internal void MarkBelow(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is Collider c) MarkDirty(c);
+        for (int i = 0; i < t.childCount; i++) MarkBelow(t.GetChild(i));
+    }
+
+    internal void OnTransformChanged(Transform t) => MarkBelow(t);
+
+    internal void OnTransformReparented(Transform t)
+    {
+        // Its new parents size the colliders below it now.
+        if ((t.physicsWatch & Transform.WatchScale) != 0)
+            for (var p = t.parent; p != null && (p.physicsWatch & Transform.WatchScale) == 0; p = p.parent)
+                p.physicsWatch |= Transform.WatchScale;
+        MarkBelow(t);
+    }
+
+    /// <summary>The transforms whose changes the collider must hear of are marked.</summary>
+    private static void Watch(Collider c)
+    {
+        var own = c.transform;
+        for (var t = own; t != null && (t.physicsWatch & Transform.WatchScale) == 0; t = t.parent)
+            t.physicsWatch |= Transform.WatchScale;
+        // Placed on a body further up: through every transform from its own up to the body's.
+        var body = c.owner?.transform;
+        if (body == null || body == own) return;
+        for (var t = own; t != null && t != body; t = t.parent) t.physicsWatch |= Transform.WatchPose;
+    }
+
+    /// <summary>
+    /// Reconciles the colliders that changed since the last step, in list order (the order a walk over
+    /// every collider would take them), and drops departed ones from the list.
+    /// </summary>
+    private void ReconcileColliders()
+    {
+        if (_dirty.Count > 0)
+        {
+            (_dirty, _dirtyNow) = (_dirtyNow, _dirty);
+            var now = CollectionsMarshal.AsSpan(_dirtyNow);
+            if (now.Length > 1) now.Sort(ByListPlace);
+            for (int i = 0; i < now.Length; i++)
+            {
+                var c = now[i];
+                c.dirty = false;
+                if (c.isDestroyed)
+                {
+                    Unregister(c);
+                    _colliders[c.listIndex] = null;
+                    c.listIndex = -1;
+                    _colliderHoles++;
+                    continue;
+                }
+                ReconcileCollider(c);
+                Watch(c);
+                // A static collider under a parent follows no body and hears of nothing: it looks every step.
+                if (!ColliderSettled(c)) MarkDirty(c);
+            }
+            _dirtyNow.Clear();
+        }
+        if (_colliderHoles > 64 && _colliderHoles * 4 > _colliders.Count) PackColliders();
+#if DEBUG
+        CheckQuietColliders();
+#endif
+    }
+
+    /// <summary>Closes the holes departed colliders left, keeping the order.</summary>
+    private void PackColliders()
     {
         int keep = 0;
-        // Written through a span, and only where a collider moves down: a store into the list checks the element's type.
         var list = CollectionsMarshal.AsSpan(_colliders);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
-            if (c.isDestroyed)
-            {
-                Unregister(c);
-                continue;
-            }
-            if (keep != i) list[keep] = c;
+            if (c == null) continue;
+            if (keep != i) { list[keep] = c; c.listIndex = keep; }
             keep++;
-            ReconcileCollider(c);
         }
-        if (keep < _colliders.Count) _colliders.RemoveRange(keep, _colliders.Count - keep);
+        _colliders.RemoveRange(keep, _colliders.Count - keep);
+        _colliderHoles = 0;
     }
+
+#if DEBUG
+    /// <summary>
+    /// Debug builds check that every collider nobody marked is indeed as its last reconcile left it:
+    /// a change that forgot to tell the world would leave a stale shape, mode or filter snapshot.
+    /// </summary>
+    private void CheckQuietColliders()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c == null || c.dirty) continue;
+            if (c.listIndex != i) throw new InvalidOperationException($"collider {c.gameObject.name} listed at {c.listIndex}, found at {i}");
+            if (c.isDestroyed) throw new InvalidOperationException($"collider {c.gameObject.name} destroyed unheard");
+            if (!ColliderSettled(c) || SnapshotStale(c) || (c.mode == ColliderMode.Sensor && SensorStale(c)))
+                throw new InvalidOperationException($"collider {c.gameObject.name} changed unheard");
+        }
+    }
+#endif
 
     private void ReconcileCollider(Collider c)
     {
@@ -200,6 +304,21 @@ public sealed partial class PhysicsWorld
         c.owner = owner;
     }
 
+    /// <summary>Nothing in <see cref="ReconcileCollider"/> would change the collider now but its refreshes.</summary>
+    private static bool ColliderSettled(Collider c)
+    {
+        if (c.mode == ColliderMode.Solid && c.solidLayer != c.gameObject.layer) return false;
+        if (c.ownerStale) return false;
+        var t = c.transform;
+        if (c.owner == null) { if (t.parent != null) return false; }
+        else if (c.owner.isDestroyed) return false;
+        else if (c.owner.gameObject != c.gameObject && (t.parent != c.knownParent || !t.IsChildOf(c.owner.transform))) return false;
+        var want = WantedMode(c);
+        if (c.mode != want) return false;
+        if ((want == ColliderMode.Solid || want == ColliderMode.Trigger) && GeometryChanged(c)) return false;
+        return true;
+    }
+
     private static ColliderMode WantedMode(Collider c)
     {
         if (!c.enabled || !c.gameObject.activeInHierarchy) return ColliderMode.None;
@@ -228,6 +347,30 @@ public sealed partial class PhysicsWorld
         if (c.ownerSerial != ownerSerial) c.ownerSerial = ownerSerial;
         if (c.lockedY != lockedY) c.lockedY = lockedY;
     }
+
+#if DEBUG
+    private static bool SnapshotStale(Collider c)
+    {
+        var o = c.owner;
+        return c.layer != (c.gameObject.layer & 31)
+            || c.triggerShape != (c.mode == ColliderMode.Trigger)
+            || c.onStatic != (o == null)
+            || c.onDynamic != (c.mode == ColliderMode.Solid && o != null && !o.isKinematic)
+            || c.ownerSerial != (o?.body?.serial ?? c.body?.serial ?? 0)
+            || c.lockedY != (o == null || o.isKinematic || o.planar || (o.constraints & RigidbodyConstraints.FreezePositionY) != 0);
+    }
+
+    /// <summary>What the grid pass's refresh of a sensor would change.</summary>
+    private static bool SensorStale(Collider c)
+    {
+        if (!c.sensorHooks.Current(c.gameObject)) return true;
+        if (((SphereCollider)c).WorldRadius(c.transform.lossyScale) != c.sensorRadius) return true;
+        var rider = c.sensor!.rider;
+        if (rider == null) return false;
+        LocalPose.OfCollider(c, rider.poseSource, out var offset, out _);
+        return offset != c.sensorOffset;
+    }
+#endif
 
     // ---------------------------------------------------------------- colliders
 
@@ -280,7 +423,7 @@ public sealed partial class PhysicsWorld
         Remember(c, scale, offset, turn);
         c.shape = c.BuildShape(scale, offset, turn);
         pb.jbody!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
-        _shapes.Add(c.shape, c);
+        _shapes.Add(c.shape, c, pb);
         pb.colliders.Add(c);
         pb.massDirty = true;
         c.body = pb;
@@ -296,7 +439,7 @@ public sealed partial class PhysicsWorld
         var offset = c.center * scale;
         Remember(c, scale, offset, Quaternion.Identity);
         c.shape = c.BuildShape(scale, offset, Quaternion.Identity);
-        _shapes.Add(c.shape, c);
+        _shapes.Add(c.shape, c, pb);
         if (kind == BodyKind.Static)
         {
             jb.MotionType = MotionType.Static;
@@ -374,7 +517,9 @@ public sealed partial class PhysicsWorld
         pb.massDirty = true;
         pb.TakeTransformPose();
         jb.Velocity = rb.MaskVelocity(rb.storedVelocity).ToJ();
+        rb.liveVelocity = jb.Velocity.ToV();
         AddBody(pb);
+        MarkBelow(rb.transform);
     }
 
     private void RemoveRigid(PhysicsBody pb)
@@ -413,6 +558,7 @@ public sealed partial class PhysicsWorld
         pb.jbody = null;
         rb.inWorld = false;
         RemoveBody(pb);
+        MarkBelow(rb.transform);
     }
 
     private void RemoveSolo(PhysicsBody pb)

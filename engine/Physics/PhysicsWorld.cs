@@ -139,17 +139,17 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed || dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
         // The library's world is brought in line with the scene once a step: arrivals and
-        // departures, then every body and collider is looked at for switches, moves between
-        // parents and resizing. Never during a step or dispatch.
+        // departures, then every body, and every collider that heard of a change, is looked at for
+        // switches, moves between parents and resizing. Never during a step or dispatch.
         ReconcileStructure();
         long mark = EndStage(Stage.Structure, start);
         ReconcileRigidbodies();
         mark = EndStage(Stage.Rigidbodies, mark);
-        // A big crowd's passes over every body and collider are split over the library's workers;
-        // below this the extra hand-overs cost more than they save.
-        bool crowd = _bodies.Count >= splitPassesFrom;
-        ReconcileColliders(crowd);
+        ReconcileColliders();
         mark = EndStage(Stage.Colliders, mark);
+        // A big crowd's passes over every body are split over the library's workers; below this
+        // the extra hand-overs cost more than they save.
+        bool crowd = _bodies.Count >= splitPassesFrom;
         PrepareBodies(dt, crowd);
         long prepared = EndStage(Stage.Prepare, mark);
         int substeps = SubstepsFor(dt);
@@ -205,10 +205,13 @@ public sealed partial class PhysicsWorld : IDisposable
         ReconcileStructure();
     }
 
+    internal void OnContactGroupChanged() => _contacts.groupChanges++;
+
     internal void OnComponentRemoved(Component c)
     {
         if (c is Rigidbody { registered: true } or Collider { registered: true })
         {
+            if (c is Collider gone) MarkDirty(gone); // to leave the list at the next step
             _removed.Add(c);
             _removalsPending = true;
             _structureChanged = true;

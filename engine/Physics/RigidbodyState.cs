@@ -5,6 +5,9 @@ namespace Tugbox.Engine;
 public sealed partial class Rigidbody
 {
     private Vector3 _velocity;       // kept while the body is out of the world
+    // The library body's velocity while in the world, as the step left it (or as last set): steering
+    // reads it every step for every unit, and this is the component it already holds.
+    internal Vector3 liveVelocity;
     internal Vector3 pendingForce;   // summed until the start of the next physics step
     internal bool hasMoveTarget;
     internal Vector3 moveTarget;
@@ -13,19 +16,35 @@ public sealed partial class Rigidbody
     internal bool inWorld;           // its library body exists: read every step without reaching for the record
 
     /// <summary>Moved only by game code (MovePosition, velocity); pushes dynamic bodies, is not pushed.</summary>
-    public bool isKinematic { get; set; }
+    public bool isKinematic { get => _kinematic; set { if (_kinematic == value) return; _kinematic = value; TellColliders(); } }
+    private bool _kinematic;
 
     /// <summary>Frozen axes. FreezeAll keeps the body simulated: immovable, but still colliding and reporting contacts.</summary>
-    public RigidbodyConstraints constraints { get; set; }
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set { if (_constraints == value) return; _constraints = value; TellColliders(); }
+    }
+    private RigidbodyConstraints _constraints;
+
+    /// <summary>The colliders it carries are looked at again at the next step: what they hand the filters depends on it.</summary>
+    private void TellColliders()
+    {
+        if (registered) gameObject.runtime.Physics.MarkBelow(transform);
+    }
 
     public Vector3 velocity
     {
-        get => body?.jbody is { } jb ? jb.Velocity.ToV() : _velocity;
+        get => inWorld ? liveVelocity : _velocity;
         set
         {
             var v = MaskVelocity(value);
             _velocity = v;
-            if (body?.jbody is { } jb) jb.Velocity = v.ToJ();
+            if (body?.jbody is { } jb)
+            {
+                jb.Velocity = v.ToJ();
+                liveVelocity = jb.Velocity.ToV();
+            }
         }
     }
 

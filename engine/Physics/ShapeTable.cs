@@ -2,7 +2,10 @@ using Jitter2.Collision.Shapes;
 
 namespace Tugbox.Engine;
 
-/// <summary>Collider by library shape id, for reading contacts straight from the library's contact buffer.</summary>
+/// <summary>
+/// Collider, and the body carrying its shape, by library shape id, for reading contacts straight from the
+/// library's contact buffer: a crowd's contacts reach their bodies without reading each collider too.
+/// </summary>
 /// <remarks>
 /// The library hands out ids from one counter that only grows (contacts draw from it too), so a plain
 /// array by id grows with every shape and contact the game ever made: over a long session it reached
@@ -15,14 +18,21 @@ internal sealed class ShapeTable
     private const int PageSize = 1 << PageBits;
     private const int SparePagesKept = 8;
 
-    private Collider?[]?[] _pages = new Collider?[]?[64];
+    private struct Entry
+    {
+        public Collider? collider;
+        public PhysicsBody? body;
+    }
+
+    private Entry[]?[] _pages = new Entry[]?[64];
     private int[] _filled = new int[64];
-    private readonly Stack<Collider?[]> _spare = new();
+    private readonly Stack<Entry[]> _spare = new();
 
     /// <summary>Pages holding at least one shape (for tests of the table's size).</summary>
     public int pagesInUse { get; private set; }
 
-    public void Add(RigidBodyShape shape, Collider c)
+    /// <summary>The shape is carried by <paramref name="body"/> for as long as it is listed here.</summary>
+    public void Add(RigidBodyShape shape, Collider c, PhysicsBody body)
     {
         ulong id = shape.ShapeId;
         long page = (long)(id >> PageBits);
@@ -36,13 +46,14 @@ internal sealed class ShapeTable
         var entries = _pages[page];
         if (entries == null)
         {
-            entries = _spare.Count > 0 ? _spare.Pop() : new Collider?[PageSize];
+            entries = _spare.Count > 0 ? _spare.Pop() : new Entry[PageSize];
             _pages[page] = entries;
             pagesInUse++;
         }
         ref var slot = ref entries[(int)(id & (PageSize - 1))];
-        if (slot == null) _filled[page]++;
-        slot = c;
+        if (slot.collider == null) _filled[page]++;
+        slot.collider = c;
+        slot.body = body;
     }
 
     public void Remove(RigidBodyShape shape)
@@ -53,8 +64,8 @@ internal sealed class ShapeTable
         var entries = _pages[page];
         if (entries == null) return;
         ref var slot = ref entries[(int)(id & (PageSize - 1))];
-        if (slot == null) return;
-        slot = null;
+        if (slot.collider == null) return;
+        slot = default;
         if (--_filled[page] > 0) return;
         // The page is empty: ids only grow, so it would never fill again.
         _pages[page] = null;
@@ -62,12 +73,18 @@ internal sealed class ShapeTable
         if (_spare.Count < SparePagesKept) _spare.Push(entries);
     }
 
-    public Collider? Get(ulong id)
+    public Collider? Get(ulong id) => Get(id, out _);
+
+    public Collider? Get(ulong id, out PhysicsBody? body)
     {
+        body = null;
         ulong page = id >> PageBits;
         if (page >= (ulong)_pages.Length) return null;
         var entries = _pages[page];
-        return entries?[(int)(id & (PageSize - 1))];
+        if (entries == null) return null;
+        ref var slot = ref entries[(int)(id & (PageSize - 1))];
+        body = slot.body;
+        return slot.collider;
     }
 
     public void Clear()

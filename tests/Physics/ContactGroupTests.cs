@@ -62,4 +62,43 @@ public class ContactGroupTests
         Assert.True(a.Count("stay", "b") > before);
         Assert.Equal(1, a.Count("enter", "b"));
     }
+
+    /// <summary>On each stay with the wall, moves the other box into or out of this box's group.</summary>
+    private sealed class GroupFlipper : Component
+    {
+        public GameObject other = null!;
+        public readonly List<int> groupsAtStay = new();
+
+        protected override void OnCollisionStay(Collision c)
+        {
+            if (c.gameObject.name == "wall") other.contactGroup = other.contactGroup == 1 ? 2 : 1;
+            else if (c.gameObject == other) groupsAtStay.Add(other.contactGroup);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGroupChangedByAnEarlierHookOfTheSameStepCountsForTheLaterPairs(bool wallFirst)
+    {
+        GroupFlipper flipper = null!;
+        using var s = new PhysicsScene(_ =>
+        {
+            if (wallFirst) Bodies.Static("wall", new Vector3(-1.05f, 0.5f, 0f), new Vector3(1f, 1f, 4f));
+            var a = Bodies.Box("a", new Vector3(0f, 0.5f, 0f));
+            a.AddComponent<Thruster>().force = new Vector3(-5f, 0f, 0f);
+            a.contactGroup = 1;
+            var b = Bodies.Box("b", new Vector3(1.05f, 0.5f, 0f));
+            b.AddComponent<Thruster>().force = new Vector3(-5f, 0f, 0f);
+            b.contactGroup = 1;
+            if (!wallFirst) Bodies.Static("wall", new Vector3(-1.05f, 0.5f, 0f), new Vector3(1f, 1f, 4f));
+            flipper = a.AddComponent<GroupFlipper>();
+            flipper.other = b;
+        });
+        s.Steps(60);
+
+        // Stays between the two came only while they were in different groups, as of their dispatch.
+        Assert.NotEmpty(flipper.groupsAtStay);
+        Assert.All(flipper.groupsAtStay, g => Assert.Equal(2, g));
+    }
 }
