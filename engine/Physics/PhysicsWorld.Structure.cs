@@ -169,7 +169,13 @@ public sealed partial class PhysicsWorld
         var comps = t.gameObject.components;
         for (int k = 0; k < comps.Count; k++)
             if (comps[k] is Collider c) MarkDirty(c);
-        for (int i = 0; i < t.childCount; i++) MarkBelow(t.GetChild(i));
+        // Every transform at or above a collider is marked, so an unmarked child has none below it: a
+        // growing unit's scale reaches its body and sensor without a walk through all of its figure.
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.physicsWatch != 0) MarkBelow(child);
+        }
     }
 
     internal void OnTransformChanged(Transform t) => MarkBelow(t);

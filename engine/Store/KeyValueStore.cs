@@ -26,6 +26,12 @@ public sealed class KeyValueStore : IDisposable
     private bool _faultLogged;
     private bool _disposed;
 
+    /// <summary>
+    /// Counts the values this store was asked to write. A reader that keeps a value it reads very often
+    /// compares this to know the store may hold another one now.
+    /// </summary>
+    public long writes { get; private set; }
+
     private KeyValueStore(SqliteConnection db, EngineLog? log, string location, string? saveProblem = null, bool readOnly = false)
     {
         _db = db;
@@ -359,6 +365,7 @@ public sealed class KeyValueStore : IDisposable
     public void SetInt(string key, int value)
     {
         ThrowIfDisposed();
+        writes++;
         if (_unsaved != null) { _unsaved[key] = value; return; }
         try
         {
@@ -373,6 +380,7 @@ public sealed class KeyValueStore : IDisposable
     public void SetString(string key, string value)
     {
         ThrowIfDisposed();
+        writes++;
         if (_unsaved != null) { _unsaved[key] = value; return; }
         try
         {
@@ -487,6 +495,8 @@ public sealed class KeyValueStore : IDisposable
 public static class Prefs
 {
     private static KeyValueStore S => Runtime.Current.Store ??= KeyValueStore.InMemory();
+    /// <summary>The current runtime's store (an in-memory one is made if it has none).</summary>
+    public static KeyValueStore store => S;
     public static bool HasKey(string key) => S.HasKey(key);
     public static int GetInt(string key) => S.GetInt(key);
     public static string GetString(string key) => S.GetString(key);

@@ -49,7 +49,26 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>On when never switched, or stored as 1; any other stored value is off.</summary>
-    public bool IsSoundOn() => !Prefs.HasKey(SoundKey) || Prefs.GetInt(SoundKey) == 1;
+    public bool IsSoundOn()
+    {
+        // A big crowd's kills ask hundreds of times a frame, and each answer is two database reads: the
+        // switch is read once a frame, and again at once after anything in this run writes to the store.
+        var store = Prefs.store;
+        int frame = Time.frameCount;
+        if (!ReferenceEquals(store, _switchStore) || frame != _switchFrame || store.writes != _switchWrites)
+        {
+            _soundOn = !store.HasKey(SoundKey) || store.GetInt(SoundKey) == 1;
+            _switchStore = store;
+            _switchFrame = frame;
+            _switchWrites = store.writes;
+        }
+        return _soundOn;
+    }
+
+    private KeyValueStore? _switchStore;
+    private int _switchFrame;
+    private long _switchWrites;
+    private bool _soundOn;
 
     public void SetSound(bool on)
     {

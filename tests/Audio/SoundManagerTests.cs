@@ -79,6 +79,23 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void TheSwitchFollowsThisRunsWritesAtOnceAndAnotherProgramsByTheNextFrame()
+    {
+        using var s = new Stage();
+        Assert.True(s.sound.IsSoundOn());
+        Prefs.SetInt(SoundManager.SoundKey, 0);
+        Assert.False(s.sound.IsSoundOn());
+        Prefs.SetInt(SoundManager.SoundKey, 1);
+        Assert.True(s.sound.IsSoundOn());
+
+        // Another program writing the same file.
+        using (var other = KeyValueStore.Open(s.game.rt.Store!.path, s.game.rt.Log))
+            other.SetInt(SoundManager.SoundKey, 0);
+        s.game.Frame();
+        Assert.False(s.sound.IsSoundOn());
+    }
+
+    [Fact]
     public void SwitchingOffDuringTheWinMusicStopsItAndOnRestartsItLooping()
     {
         using var s = new Stage();
