@@ -25,6 +25,7 @@ internal sealed class GridSensors
         // The body by its place in the world's list, and its serial: no references, so the counting
         // sort moves plain values.
         public int serial, bodyIndex;
+        public long key;
     }
 
     /// <summary>A listening sensor placed for this step.</summary>
@@ -35,6 +36,15 @@ internal sealed class GridSensors
         public int selfSerial; // 0: not on a body
         public float x, z, r;
         public bool stays;
+        // Stays only from neighbours of this key (the listener hears its own key only).
+        public bool keyed;
+        public long key;
+    }
+
+    /// <summary>One sensor's events of the step, by its place among the part's probes.</summary>
+    private struct Group
+    {
+        public int probe, start, count;
     }
 
     private const int ParallelFrom = 256;
@@ -71,7 +81,23 @@ internal sealed class GridSensors
         public int probeCount, probesBefore;
         public float smallest, maxSensorRadius;
         public readonly List<SensorContact> events = new();
+        public readonly List<Group> groups = new();
+        // Keyed probes whose stays are sorted again at their turn, because a key changed; sorted.
+        public readonly List<int> redo = new();
     }
+
+    // The pass number, and where each body of the grid stood in it, by its place in the body list.
+    private int _pass;
+    private int[] _gridPass = new int[64];
+    private float[] _gridX = new float[64], _gridZ = new float[64], _gridR = new float[64];
+    // Objects whose match key changed between this step's pass and the end of its dispatch.
+    private readonly List<GameObject> _changed = new();
+    private bool _watching;
+    private int _applied;
+    private readonly List<int> _changedBodies = new();
+    private readonly List<SensorContact> _redoEvents = new();
+    // The sensor whose turn it is in the dispatch: those before it have heard their step already.
+    private int _turnPart, _turnProbe;
 
     public GridSensors()
     {
@@ -144,8 +170,17 @@ internal sealed class GridSensors
     /// <summary>After a step: every listening sensor's neighbours, diffed against the last step's.</summary>
     public void Run(List<PhysicsBody> bodies, bool parallel)
     {
-        for (int p = 0; p < _parts; p++) _partData[p].events.Clear();
+        for (int p = 0; p < _parts; p++) ClearEvents(_partData[p]);
         _parts = 0;
+        _pass++;
+        _changed.Clear();
+        _watching = true;
+        if (_gridPass.Length < bodies.Count)
+        {
+            int size = Math.Max(bodies.Count, _gridPass.Length * 2);
+            _gridPass = new int[size];
+            _gridX = new float[size]; _gridZ = new float[size]; _gridR = new float[size];
+        }
         // The library's worker pool is only touched when this step is to run on it.
         var pool = parallel && bodies.Count >= ParallelFrom ? Jitter2.Parallelization.ThreadPool.Instance : null;
         int parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
@@ -169,7 +204,7 @@ internal sealed class GridSensors
         for (int i = 0; i < _unowned.Count; i++)
         {
             var sensor = _unowned[i];
-            AddProbe(tail, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
+            AddProbe(tail, parts - 1, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
         }
 
         float smallest = float.MaxValue, maxSensorRadius = 0f;
@@ -191,6 +226,7 @@ internal sealed class GridSensors
         if (np == 0)
         {
             _gatherFrom = null;
+            _watching = false;
             return;
         }
         // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
@@ -229,6 +265,9 @@ internal sealed class GridSensors
         {
             ref var probe = ref probes[i];
             var st = probe.state;
+            // The list refilled now still holds the step before last; what the refill leaves is cleared
+            // after it, so removed colliders can be collected.
+            int held = st.beforeCount;
             (st.before, st.now) = (st.now, st.before);
             st.beforeCount = st.nowCount;
             st.nowCount = 0;
@@ -268,8 +307,11 @@ internal sealed class GridSensors
                     }
                 }
             }
+            if (held > st.nowCount) Array.Clear(st.now, st.nowCount, held - st.nowCount);
             SortNow(st);
-            Diff(events, probe.sensor, st, probe.stays);
+            int start = events.Count;
+            Diff(events, probe.sensor, st, probe.stays, probe.keyed, probe.key, live: false);
+            if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
     }
 
@@ -280,32 +322,142 @@ internal sealed class GridSensors
         float ex = e.x - x, ez = e.z - z, d = r + e.r;
         if (ex * ex + ez * ez > d * d || e.serial == self) return;
         if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
-        st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary! };
+        st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary!, key = e.key };
     }
 
     public void Dispatch(HookSender hooks)
     {
+        _turnPart = 0;
+        _turnProbe = -1;
+        _applied = 0;
         for (int p = 0; p < _parts; p++)
         {
-            var events = _partData[p].events;
-            var span = CollectionsMarshal.AsSpan(events);
-            // A sensor's events lie together: its listener takes them at once, hooks one by one.
-            for (int i = 0; i < span.Length;)
+            var part = _partData[p];
+            var groups = part.groups;
+            var redo = part.redo;
+            _turnPart = p;
+            _turnProbe = -1;
+            int g = 0, r = 0;
+            while (true)
             {
-                var sensor = span[i].sensor;
-                int end = i + 1;
-                while (end < span.Length && span[end].sensor == sensor) end++;
-                var go = sensor.gameObject;
-                var listener = sensor.sensorHooks.listener;
-                if (listener is { isDestroyed: false, awoken: true } && go.activeInHierarchy)
-                    ((ISensorListener)listener).OnSensorContacts(span[i..end]);
-                if ((sensor.sensorHooks.hooks & SensorHooks) != 0)
-                    for (int k = i; k < end; k++) hooks.Send(go, HookOf(span[k].change), span[k].other);
-                i = end;
+                // Keys changed by the contact hooks, or by the listeners before this one.
+                if (_changed.Count > _applied) ApplyKeyChanges();
+                int gp = g < groups.Count ? groups[g].probe : int.MaxValue;
+                int rp = r < redo.Count ? redo[r] : int.MaxValue;
+                int at = Math.Min(gp, rp);
+                if (at == int.MaxValue) break;
+                _turnProbe = at;
+                ref var probe = ref part.probes[at];
+                ReadOnlySpan<SensorContact> span;
+                if (rp == at)
+                {
+                    r++;
+                    if (gp == at) g++;
+                    _redoEvents.Clear();
+                    var st = probe.state;
+                    long own = st.rider != null ? st.rider.owner.matchKey : probe.sensor.gameObject.matchKey;
+                    Diff(_redoEvents, probe.sensor, st, true, true, own, live: true);
+                    span = CollectionsMarshal.AsSpan(_redoEvents);
+                }
+                else
+                {
+                    var group = groups[g++];
+                    span = CollectionsMarshal.AsSpan(part.events).Slice(group.start, group.count);
+                }
+                if (span.Length > 0) Deliver(hooks, probe.sensor, span);
             }
-            events.Clear();
+            ClearEvents(part);
         }
         _parts = 0;
+        _watching = false;
+        _changed.Clear();
+        _redoEvents.Clear();
+    }
+
+    /// <summary>A sensor's events lie together: its listener takes them at once, hooks one by one.</summary>
+    private static void Deliver(HookSender hooks, Collider sensor, ReadOnlySpan<SensorContact> span)
+    {
+        var go = sensor.gameObject;
+        var listener = sensor.sensorHooks.listener;
+        if (listener is { isDestroyed: false, awoken: true } && go.activeInHierarchy)
+            ((ISensorListener)listener).OnSensorContacts(span);
+        if ((sensor.sensorHooks.hooks & SensorHooks) != 0)
+            for (int k = 0; k < span.Length; k++) hooks.Send(go, HookOf(span[k].change), span[k].other);
+    }
+
+    private static void ClearEvents(Part part)
+    {
+        part.events.Clear();
+        part.groups.Clear();
+        part.redo.Clear();
+    }
+
+    /// <summary>An object's match key changed: keyed sensors that sorted their stays by it do so again at their turn.</summary>
+    internal void KeyChanged(GameObject go)
+    {
+        if (_watching) _changed.Add(go);
+    }
+
+    private void ApplyKeyChanges()
+    {
+        _changedBodies.Clear();
+        for (; _applied < _changed.Count; _applied++)
+        {
+            var comps = _changed[_applied].components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is Rigidbody { body: { } rider })
+                {
+                    // Sensors riding the object's body take their own key from it.
+                    for (int k = 0; k < rider.sensors.Count; k++) MarkRedo(rider.sensors[k].sensor);
+                }
+                else if (comps[c] is Collider col)
+                {
+                    if (col.sensor is { rider: null } own) MarkRedo(own);
+                    // Neighbours are heard by the body's first collider, and keyed by its object.
+                    if (col.body is { } b && b.primary == col && b.listIndex >= 0 && b.listIndex < _gridPass.Length
+                        && _gridPass[b.listIndex] == _pass)
+                        _changedBodies.Add(b.listIndex);
+                }
+            }
+        }
+        if (_changedBodies.Count == 0) return;
+        // Sensors that may have heard such a body, by the reach test with a little to spare: the new
+        // sort of the stays is exact, so a few too many cost only time.
+        for (int p = _turnPart; p < _parts; p++)
+        {
+            var part = _partData[p];
+            for (int i = p == _turnPart ? _turnProbe + 1 : 0; i < part.probeCount; i++)
+            {
+                ref var probe = ref part.probes[i];
+                if (!probe.keyed) continue;
+                for (int k = 0; k < _changedBodies.Count; k++)
+                {
+                    int bi = _changedBodies[k];
+                    float dx = _gridX[bi] - probe.x, dz = _gridZ[bi] - probe.z, d = probe.r + _gridR[bi];
+                    if (dx * dx + dz * dz <= d * d * 1.001f + 1e-4f)
+                    {
+                        MarkRedo(p, i);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    private void MarkRedo(SensorState? st)
+    {
+        if (st != null && st.probePass == _pass) MarkRedo(st.probePart, st.probeIndex);
+    }
+
+    private void MarkRedo(int part, int index)
+    {
+        // A sensor whose turn has passed heard its step with the keys of that moment.
+        if (part >= _parts || part < _turnPart || (part == _turnPart && index <= _turnProbe)) return;
+        var data = _partData[part];
+        if (index >= data.probeCount || !data.probes[index].keyed) return;
+        int at = data.redo.BinarySearch(index);
+        if (at < 0) data.redo.Insert(~at, index);
     }
 
     private static HookSet HookOf(SensorChange change) => change switch
@@ -331,7 +483,7 @@ internal sealed class GridSensors
         data.maxSensorRadius = 0f;
         float smallest = float.MaxValue;
         var entries = data.entries;
-        int n = 0;
+        int n = 0, pass = _pass;
         for (int i = from; i < to; i++)
         {
             var b = bodies[i];
@@ -347,7 +499,10 @@ internal sealed class GridSensors
                 if (n == entries.Length) Array.Resize(ref entries, n * 2);
                 ref var e = ref entries[n++];
                 e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
+                e.key = b.primary!.gameObject.matchKey;
                 smallest = MathF.Min(smallest, b.horizontalRadius);
+                _gridPass[i] = pass;
+                _gridX[i] = p.X; _gridZ[i] = p.Z; _gridR[i] = b.horizontalRadius;
             }
             for (int k = 0; k < sensors; k++)
             {
@@ -356,7 +511,7 @@ internal sealed class GridSensors
                 var off = sensor.sensorOffset;
                 // A world rotation is composed from the local ones alone: no shared cache is touched.
                 var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
-                AddProbe(data, sensor, st, b, centre);
+                AddProbe(data, part, sensor, st, b, centre);
             }
         }
         data.entries = entries;
@@ -364,7 +519,7 @@ internal sealed class GridSensors
         data.smallest = smallest;
     }
 
-    private static void AddProbe(Part part, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
+    private void AddProbe(Part part, int partIndex, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
     {
         var hooks = sensor.sensorHooks.hooks & SensorHooks;
         bool listener = sensor.sensorHooks.listener != null;
@@ -385,6 +540,11 @@ internal sealed class GridSensors
         probe.z = centre.Z;
         probe.r = sensor.sensorRadius;
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
+        probe.keyed = sensor.sensorHooks.keyedListener && (hooks & HookSet.TriggerStay) == 0;
+        probe.key = probe.keyed ? (self != null ? self.owner.matchKey : sensor.gameObject.matchKey) : 0;
+        st.probePass = _pass;
+        st.probePart = partIndex;
+        st.probeIndex = count;
         part.maxSensorRadius = MathF.Max(part.maxSensorRadius, sensor.sensorRadius);
     }
 
@@ -465,7 +625,11 @@ internal sealed class GridSensors
         }
     }
 
-    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays)
+    /// <summary>
+    /// Enters, stays and exits of one sensor, in serial order. A keyed sensor hears stays only from
+    /// neighbours of its key: as heard in the pass, or as the objects carry them now (live).
+    /// </summary>
+    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays, bool keyed, long key, bool live)
     {
         int i = 0, j = 0;
         var before = st.before;
@@ -484,19 +648,20 @@ internal sealed class GridSensors
             }
             else
             {
-                if (stays) events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Stay));
+                if (stays && (!keyed || (live ? now[j].collider.gameObject.matchKey : now[j].key) == key))
+                    events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Stay));
                 i++; j++;
             }
         }
-        // The old list is refilled next step; drop its references so removed colliders can be collected.
-        Array.Clear(before, 0, st.beforeCount);
     }
 
     public void Clear()
     {
         foreach (var s in _unowned) s.sensor!.listIndex = -1;
         _unowned.Clear();
-        for (int p = 0; p < _partData.Length; p++) _partData[p].events.Clear();
+        for (int p = 0; p < _partData.Length; p++) ClearEvents(_partData[p]);
         _parts = 0;
+        _watching = false;
+        _changed.Clear();
     }
 }

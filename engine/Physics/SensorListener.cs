@@ -25,3 +25,15 @@ public interface ISensorListener
 {
     void OnSensorContacts(ReadOnlySpan<SensorContact> contacts);
 }
+
+/// <summary>
+/// A listener that cares only for neighbours staying inside whose object carries the same match key
+/// as the object the sensor rides (or the sensor's own object, when it rides no body): it gets every
+/// enter and exit, but stays only from those. In a crowd most neighbours are of another key, and the
+/// grid pass leaves them out before they cost a call. Keys changed during the step's hooks count as
+/// they stand when the listener's turn comes. A trigger-stay hook on the sensor's object still hears
+/// every neighbour.
+/// </summary>
+public interface IKeyedSensorListener : ISensorListener
+{
+}

@@ -9,12 +9,15 @@ internal sealed class SensorState
     /// <summary>The body the sensor rides (the unit), or null for a sensor on a static object.</summary>
     public PhysicsBody? rider;
     public int listIndex = -1;
+    /// <summary>Where the last pass placed the sensor's probe: the pass, its part and its place there.</summary>
+    public int probePass, probePart, probeIndex;
 
     public void Forget()
     {
         Array.Clear(before, 0, beforeCount);
         Array.Clear(now, 0, nowCount);
         beforeCount = nowCount = 0;
+        probePass = 0;
     }
 }
 
@@ -22,4 +25,6 @@ internal struct Neighbour
 {
     public int serial;
     public Collider collider;
+    /// <summary>The match key of the neighbour's object when it was heard.</summary>
+    public long key;
 }

@@ -7,7 +7,7 @@ namespace Tugbox.Game;
 /// The neighbour detector on a pusher: collects comrades with the same box inside its trigger,
 /// and fuses the pusher with its same-sized neighbours once there are enough of them.
 /// </summary>
-public sealed class Merger : Component, ISensorListener
+public sealed class Merger : Component, IKeyedSensorListener
 {
     public PusherController? pusherController;
     // Units come and go by the hundred: a newcomer takes the collections a dead one grew.
