@@ -311,6 +311,7 @@ internal sealed class GridSensors
             SortNow(st);
             int start = events.Count;
             Diff(events, probe.sensor, st, probe.stays, probe.keyed, probe.key, live: false);
+            if (probe.keyed) st.ownKey = probe.key;
             if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
     }
@@ -357,6 +358,7 @@ internal sealed class GridSensors
                     var st = probe.state;
                     long own = st.rider != null ? st.rider.owner.matchKey : probe.sensor.gameObject.matchKey;
                     Diff(_redoEvents, probe.sensor, st, true, true, own, live: true);
+                    st.ownKey = own;
                     span = CollectionsMarshal.AsSpan(_redoEvents);
                 }
                 else
@@ -542,6 +544,13 @@ internal sealed class GridSensors
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
         probe.keyed = sensor.sensorHooks.keyedListener && (hooks & HookSet.TriggerStay) == 0;
         probe.key = probe.keyed ? (self != null ? self.owner.matchKey : sensor.gameObject.matchKey) : 0;
+        // Neighbours settled by a listener that has gone are news to the one that came.
+        var listenerNow = sensor.sensorHooks.listener;
+        if (st.settledFor != listenerNow)
+        {
+            for (int k = 0; k < st.nowCount; k++) st.now[k].settled = false;
+            st.settledFor = listenerNow;
+        }
         st.probePass = _pass;
         st.probePart = partIndex;
         st.probeIndex = count;
@@ -627,7 +636,8 @@ internal sealed class GridSensors
 
     /// <summary>
     /// Enters, stays and exits of one sensor, in serial order. A keyed sensor hears stays only from
-    /// neighbours of its key: as heard in the pass, or as the objects carry them now (live).
+    /// neighbours of its key that its listener has not settled: keys as heard in the pass, or, when a
+    /// key changed since, as the objects carry them now (live: everything is news again then).
     /// </summary>
     private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays, bool keyed, long key, bool live)
     {
@@ -648,8 +658,22 @@ internal sealed class GridSensors
             }
             else
             {
-                if (stays && (!keyed || (live ? now[j].collider.gameObject.matchKey : now[j].key) == key))
-                    events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Stay));
+                ref var n = ref now[j];
+                if (!keyed)
+                {
+                    if (stays) events.Add(new SensorContact(sensor, n.collider, SensorChange.Stay, j));
+                }
+                else if (live)
+                {
+                    n.key = n.collider.gameObject.matchKey;
+                    n.settled = false;
+                    if (n.key == key) events.Add(new SensorContact(sensor, n.collider, SensorChange.Stay, j));
+                }
+                else
+                {
+                    n.settled = before[i].settled && before[i].key == n.key && st.ownKey == key;
+                    if (!n.settled && n.key == key) events.Add(new SensorContact(sensor, n.collider, SensorChange.Stay, j));
+                }
                 i++; j++;
             }
         }

@@ -11,6 +11,9 @@ internal sealed class SensorState
     public int listIndex = -1;
     /// <summary>Where the last pass placed the sensor's probe: the pass, its part and its place there.</summary>
     public int probePass, probePart, probeIndex;
+    /// <summary>The key of the sensor's own object when it last heard its step, and the listener that settled neighbours.</summary>
+    public long ownKey;
+    public Component? settledFor;
 
     public void Forget()
     {
@@ -27,4 +30,6 @@ internal struct Neighbour
     public Collider collider;
     /// <summary>The match key of the neighbour's object when it was heard.</summary>
     public long key;
+    /// <summary>A keyed listener took it in; its stays are left out while both keys hold.</summary>
+    public bool settled;
 }
