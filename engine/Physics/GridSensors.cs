@@ -39,6 +39,7 @@ internal sealed class GridSensors
         // Stays only from neighbours of this key (the listener hears its own key only).
         public bool keyed;
         public long key;
+        public Component? listener;
     }
 
     /// <summary>One sensor's events of the step, by its place among the part's probes.</summary>
@@ -90,11 +91,15 @@ internal sealed class GridSensors
     private int _pass;
     private int[] _gridPass = new int[64];
     private float[] _gridX = new float[64], _gridZ = new float[64], _gridR = new float[64];
+    // The collider a neighbour is heard by, by body place: the probes read it from here rather than
+    // from each body's record.
+    private Collider[] _gridPrimary = new Collider[64];
     // Objects whose match key changed between this step's pass and the end of its dispatch.
     private readonly List<GameObject> _changed = new();
     private bool _watching;
     private int _applied;
     private readonly List<int> _changedBodies = new();
+    private readonly List<SensorState> _changedStates = new();
     private readonly List<SensorContact> _redoEvents = new();
     // The sensor whose turn it is in the dispatch: those before it have heard their step already.
     private int _turnPart, _turnProbe;
@@ -180,6 +185,7 @@ internal sealed class GridSensors
             int size = Math.Max(bodies.Count, _gridPass.Length * 2);
             _gridPass = new int[size];
             _gridX = new float[size]; _gridZ = new float[size]; _gridR = new float[size];
+            _gridPrimary = new Collider[size];
         }
         // The library's worker pool is only touched when this step is to run on it.
         var pool = parallel && bodies.Count >= ParallelFrom ? Jitter2.Parallelization.ThreadPool.Instance : null;
@@ -204,7 +210,7 @@ internal sealed class GridSensors
         for (int i = 0; i < _unowned.Count; i++)
         {
             var sensor = _unowned[i];
-            AddProbe(tail, parts - 1, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
+            AddProbe(tail, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
         }
 
         float smallest = float.MaxValue, maxSensorRadius = 0f;
@@ -225,6 +231,7 @@ internal sealed class GridSensors
         if (n == 0) smallest = 0f;
         if (np == 0)
         {
+            Array.Clear(_gridPrimary, 0, bodies.Count);
             _gatherFrom = null;
             _watching = false;
             return;
@@ -245,6 +252,8 @@ internal sealed class GridSensors
             for (int p = 0; p < parts; p++) pool.AddTask(_probePart, p);
             pool.Execute();
         }
+        // The neighbour lists hold what they heard; the grid lets go of the colliders.
+        Array.Clear(_gridPrimary, 0, bodies.Count);
         _gatherFrom = null;
     }
 
@@ -255,7 +264,7 @@ internal sealed class GridSensors
         var events = data.events;
         var probes = data.probes;
         var sorted = _sorted;
-        var bodies = _gatherFrom!;
+        var primaries = _gridPrimary;
         var starts = _bucketStart;
         float inv = _inv, smallest = _smallest;
         int mask = _mask;
@@ -268,6 +277,12 @@ internal sealed class GridSensors
             // The list refilled now still holds the step before last; what the refill leaves is cleared
             // after it, so removed colliders can be collected.
             int held = st.beforeCount;
+            // Neighbours settled by a listener that has gone are news to the one that came.
+            if (st.settledFor != probe.listener)
+            {
+                for (int k = 0; k < st.nowCount; k++) st.now[k].settled = false;
+                st.settledFor = probe.listener;
+            }
             (st.before, st.now) = (st.now, st.before);
             st.beforeCount = st.nowCount;
             st.nowCount = 0;
@@ -288,7 +303,7 @@ internal sealed class GridSensors
                         {
                             ref var e = ref sorted[k];
                             // A body entered in several cells counts in the first one inside the window.
-                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, bodies);
+                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, primaries);
                         }
                     }
             }
@@ -303,7 +318,7 @@ internal sealed class GridSensors
                         ref var e = ref sorted[k];
                         if (e.cx != gx || e.cz != gz) continue;
                         // A body entered in several cells counts in the first one inside the window.
-                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, bodies);
+                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, primaries);
                     }
                 }
             }
@@ -318,12 +333,12 @@ internal sealed class GridSensors
 
     /// <summary>A grid entry within the probe's reach, other than the probe's own body, is heard this step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Hear(ref Entry e, float x, float z, float r, int self, SensorState st, List<PhysicsBody> bodies)
+    private static void Hear(ref Entry e, float x, float z, float r, int self, SensorState st, Collider[] primaries)
     {
         float ex = e.x - x, ez = e.z - z, d = r + e.r;
         if (ex * ex + ez * ez > d * d || e.serial == self) return;
         if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
-        st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary!, key = e.key };
+        st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = primaries[e.bodyIndex], key = e.key };
     }
 
     public void Dispatch(HookSender hooks)
@@ -373,6 +388,7 @@ internal sealed class GridSensors
         _parts = 0;
         _watching = false;
         _changed.Clear();
+        _changedStates.Clear();
         _redoEvents.Clear();
     }
 
@@ -403,6 +419,7 @@ internal sealed class GridSensors
     private void ApplyKeyChanges()
     {
         _changedBodies.Clear();
+        _changedStates.Clear();
         for (; _applied < _changed.Count; _applied++)
         {
             var comps = _changed[_applied].components;
@@ -411,11 +428,12 @@ internal sealed class GridSensors
                 if (comps[c] is Rigidbody { body: { } rider })
                 {
                     // Sensors riding the object's body take their own key from it.
-                    for (int k = 0; k < rider.sensors.Count; k++) MarkRedo(rider.sensors[k].sensor);
+                    for (int k = 0; k < rider.sensors.Count; k++)
+                        if (rider.sensors[k].sensor is { } st) _changedStates.Add(st);
                 }
                 else if (comps[c] is Collider col)
                 {
-                    if (col.sensor is { rider: null } own) MarkRedo(own);
+                    if (col.sensor is { rider: null } own) _changedStates.Add(own);
                     // Neighbours are heard by the body's first collider, and keyed by its object.
                     if (col.body is { } b && b.primary == col && b.listIndex >= 0 && b.listIndex < _gridPass.Length
                         && _gridPass[b.listIndex] == _pass)
@@ -423,9 +441,10 @@ internal sealed class GridSensors
                 }
             }
         }
-        if (_changedBodies.Count == 0) return;
-        // Sensors that may have heard such a body, by the reach test with a little to spare: the new
-        // sort of the stays is exact, so a few too many cost only time.
+        if (_changedBodies.Count == 0 && _changedStates.Count == 0) return;
+        // The sensors keyed by a changed object, and those that may have heard a changed body, by the
+        // reach test with a little to spare: the new sort of the stays is exact, so a few too many
+        // cost only time.
         for (int p = _turnPart; p < _parts; p++)
         {
             var part = _partData[p];
@@ -433,6 +452,11 @@ internal sealed class GridSensors
             {
                 ref var probe = ref part.probes[i];
                 if (!probe.keyed) continue;
+                if (_changedStates.Count > 0 && _changedStates.Contains(probe.state))
+                {
+                    MarkRedo(p, i);
+                    continue;
+                }
                 for (int k = 0; k < _changedBodies.Count; k++)
                 {
                     int bi = _changedBodies[k];
@@ -445,11 +469,6 @@ internal sealed class GridSensors
                 }
             }
         }
-    }
-
-    private void MarkRedo(SensorState? st)
-    {
-        if (st != null && st.probePass == _pass) MarkRedo(st.probePart, st.probeIndex);
     }
 
     private void MarkRedo(int part, int index)
@@ -501,7 +520,8 @@ internal sealed class GridSensors
                 if (n == entries.Length) Array.Resize(ref entries, n * 2);
                 ref var e = ref entries[n++];
                 e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
-                e.key = b.primary!.gameObject.matchKey;
+                e.key = b.primaryObject!.matchKey;
+                _gridPrimary[i] = b.primary!;
                 smallest = MathF.Min(smallest, b.horizontalRadius);
                 _gridPass[i] = pass;
                 _gridX[i] = p.X; _gridZ[i] = p.Z; _gridR[i] = b.horizontalRadius;
@@ -513,7 +533,7 @@ internal sealed class GridSensors
                 var off = sensor.sensorOffset;
                 // A world rotation is composed from the local ones alone: no shared cache is touched.
                 var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
-                AddProbe(data, part, sensor, st, b, centre);
+                AddProbe(data, sensor, st, b, centre);
             }
         }
         data.entries = entries;
@@ -521,7 +541,7 @@ internal sealed class GridSensors
         data.smallest = smallest;
     }
 
-    private void AddProbe(Part part, int partIndex, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
+    private void AddProbe(Part part, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
     {
         var hooks = sensor.sensorHooks.hooks & SensorHooks;
         bool listener = sensor.sensorHooks.listener != null;
@@ -544,16 +564,7 @@ internal sealed class GridSensors
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
         probe.keyed = sensor.sensorHooks.keyedListener && (hooks & HookSet.TriggerStay) == 0;
         probe.key = probe.keyed ? (self != null ? self.owner.matchKey : sensor.gameObject.matchKey) : 0;
-        // Neighbours settled by a listener that has gone are news to the one that came.
-        var listenerNow = sensor.sensorHooks.listener;
-        if (st.settledFor != listenerNow)
-        {
-            for (int k = 0; k < st.nowCount; k++) st.now[k].settled = false;
-            st.settledFor = listenerNow;
-        }
-        st.probePass = _pass;
-        st.probePart = partIndex;
-        st.probeIndex = count;
+        probe.listener = sensor.sensorHooks.listener;
         part.maxSensorRadius = MathF.Max(part.maxSensorRadius, sensor.sensorRadius);
     }
 

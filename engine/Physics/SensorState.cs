@@ -9,8 +9,6 @@ internal sealed class SensorState
     /// <summary>The body the sensor rides (the unit), or null for a sensor on a static object.</summary>
     public PhysicsBody? rider;
     public int listIndex = -1;
-    /// <summary>Where the last pass placed the sensor's probe: the pass, its part and its place there.</summary>
-    public int probePass, probePart, probeIndex;
     /// <summary>The key of the sensor's own object when it last heard its step, and the listener that settled neighbours.</summary>
     public long ownKey;
     public Component? settledFor;
@@ -20,7 +18,6 @@ internal sealed class SensorState
         Array.Clear(before, 0, beforeCount);
         Array.Clear(now, 0, nowCount);
         beforeCount = nowCount = 0;
-        probePass = 0;
     }
 }
 
