@@ -15,7 +15,7 @@ internal sealed class GridSensors
 
     /// <summary>
     /// A floor-plane body in one grid cell, stored in bucket order so a bucket is read in one sweep.
-    /// Bodies wider than the smallest are entered in every cell their extra width reaches; x0/z0 is the
+    /// Bodies wider than the crowd's mean are entered in every cell their extra width reaches; x0/z0 is the
     /// first of those cells, so a sensor takes such a body only once.
     /// </summary>
     private struct Entry
@@ -50,6 +50,7 @@ internal sealed class GridSensors
 
     private const int ParallelFrom = 256;
     private const float MinCell = 0.25f;
+    private const float CellShare = 0.75f;
 
     private readonly List<Collider> _unowned = new();
     // The body list is cut into parts; in a big crowd each part is gathered and then probed on one of
@@ -59,7 +60,7 @@ internal sealed class GridSensors
     private int _parts;
     private readonly Action<int> _probePart, _gatherPart;
     // The grid of the current pass, for the parts.
-    private float _inv, _smallest;
+    private float _inv, _base;
     private int _mask;
     // The crowd's cells usually fill a small rectangle: then the buckets are the rectangle's cells, row by
     // row, and a probe reads each row of its window as one stretch. Bodies scattered far apart fall
@@ -80,7 +81,7 @@ internal sealed class GridSensors
         public int entryCount;
         public Probe[] probes = new Probe[64];
         public int probeCount, probesBefore;
-        public float smallest, maxSensorRadius;
+        public float radiusSum, sensorSum;
         public readonly List<SensorContact> events = new();
         public readonly List<Group> groups = new();
         // Keyed probes whose stays are sorted again at their turn, because a key changed; sorted.
@@ -213,7 +214,7 @@ internal sealed class GridSensors
             AddProbe(tail, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
         }
 
-        float smallest = float.MaxValue, maxSensorRadius = 0f;
+        float radiusSum = 0f, sensorSum = 0f;
         int n = 0, np = 0;
         for (int p = 0; p < lastParts; p++)
         {
@@ -225,10 +226,9 @@ internal sealed class GridSensors
             if (p >= parts) continue;
             n += part.entryCount;
             np += part.probeCount;
-            smallest = MathF.Min(smallest, part.smallest);
-            maxSensorRadius = MathF.Max(maxSensorRadius, part.maxSensorRadius);
+            radiusSum += part.radiusSum;
+            sensorSum += part.sensorSum;
         }
-        if (n == 0) smallest = 0f;
         if (np == 0)
         {
             Array.Clear(_gridPrimary, 0, bodies.Count);
@@ -236,13 +236,17 @@ internal sealed class GridSensors
             _watching = false;
             return;
         }
-        // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
-        // Units that have just been shot are still growing from almost nothing, so the cell has a
-        // floor: without it a box would cover millions of hair-thin cells.
-        float cell = MathF.Max(maxSensorRadius + smallest, MinCell);
+        // Bodies up to the crowd's mean width take one cell each, and every probe reaches that much
+        // further; only wider ones cover more cells. (Units just shot grow from almost nothing: the
+        // narrowest body would make every grown unit cover several cells.) A cell is three quarters
+        // of a typical reach: a probe's window then holds about three times what it hears, where a
+        // cell as wide as the longest reach (a large unit's) held six. Larger sensors read more cells.
+        // The cell has a floor: hair-thin cells would have a box cover millions.
+        float typical = n == 0 ? 0f : radiusSum / n;
+        float cell = MathF.Max((sensorSum / np + typical) * CellShare, MinCell);
         _inv = 1f / cell;
-        _smallest = smallest;
-        BuildBuckets(parts, _inv, smallest);
+        _base = typical;
+        BuildBuckets(parts, _inv, typical);
 
         _parts = parts;
         if (pool == null || np < ParallelFrom)
@@ -266,7 +270,7 @@ internal sealed class GridSensors
         var sorted = _sorted;
         var primaries = _gridPrimary;
         var starts = _bucketStart;
-        float inv = _inv, smallest = _smallest;
+        float inv = _inv, widthBase = _base;
         int mask = _mask;
         bool dense = _dense;
         int minX = _minX, minZ = _minZ, maxX = _maxX, maxZ = _maxZ, width = _width;
@@ -288,7 +292,7 @@ internal sealed class GridSensors
             st.nowCount = 0;
 
             int self = probe.selfSerial;
-            float x = probe.x, z = probe.z, r = probe.r, reach = r + smallest;
+            float x = probe.x, z = probe.z, r = probe.r, reach = r + widthBase;
             int wx0 = (int)MathF.Floor((x - reach) * inv), wx1 = (int)MathF.Floor((x + reach) * inv);
             int wz0 = (int)MathF.Floor((z - reach) * inv), wz1 = (int)MathF.Floor((z + reach) * inv);
             if (dense)
@@ -501,8 +505,8 @@ internal sealed class GridSensors
         var data = _partData[part];
         data.entryCount = 0;
         data.probeCount = 0;
-        data.maxSensorRadius = 0f;
-        float smallest = float.MaxValue;
+        data.sensorSum = 0f;
+        float radiusSum = 0f;
         var entries = data.entries;
         int n = 0, pass = _pass;
         for (int i = from; i < to; i++)
@@ -522,7 +526,7 @@ internal sealed class GridSensors
                 e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
                 e.key = b.primaryObject!.matchKey;
                 _gridPrimary[i] = b.primary!;
-                smallest = MathF.Min(smallest, b.horizontalRadius);
+                radiusSum += b.horizontalRadius;
                 _gridPass[i] = pass;
                 _gridX[i] = p.X; _gridZ[i] = p.Z; _gridR[i] = b.horizontalRadius;
             }
@@ -538,7 +542,7 @@ internal sealed class GridSensors
         }
         data.entries = entries;
         data.entryCount = n;
-        data.smallest = smallest;
+        data.radiusSum = radiusSum;
     }
 
     private void AddProbe(Part part, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
@@ -565,11 +569,11 @@ internal sealed class GridSensors
         probe.keyed = sensor.sensorHooks.keyedListener && (hooks & HookSet.TriggerStay) == 0;
         probe.key = probe.keyed ? (self != null ? self.owner.matchKey : sensor.gameObject.matchKey) : 0;
         probe.listener = sensor.sensorHooks.listener;
-        part.maxSensorRadius = MathF.Max(part.maxSensorRadius, sensor.sensorRadius);
+        part.sensorSum += sensor.sensorRadius;
     }
 
     /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by cell.</summary>
-    private void BuildBuckets(int parts, float inv, float smallest)
+    private void BuildBuckets(int parts, float inv, float widthBase)
     {
         // Cells each body covers; wide bodies cover a block of cells.
         int copies = 0;
@@ -578,7 +582,7 @@ internal sealed class GridSensors
         for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
             ref var e = ref _partData[p].entries[j];
-            float extra = e.r - smallest;
+            float extra = MathF.Max(e.r - widthBase, 0f);
             e.x0 = (int)MathF.Floor((e.x - extra) * inv);
             e.z0 = (int)MathF.Floor((e.z - extra) * inv);
             e.cx = (int)MathF.Floor((e.x + extra) * inv); // last cell along x, for now
