@@ -35,7 +35,7 @@ internal sealed class GridSensors
         public SensorState state;
         public int selfSerial; // 0: not on a body
         public float x, z, r;
-        public bool stays;
+        public bool stays, enters;
         // Stays only from neighbours of this key (the listener hears its own key only).
         public bool keyed;
         public long key;
@@ -329,7 +329,7 @@ internal sealed class GridSensors
             if (held > st.nowCount) Array.Clear(st.now, st.nowCount, held - st.nowCount);
             SortNow(st);
             int start = events.Count;
-            Diff(events, probe.sensor, st, probe.stays, probe.keyed, probe.key, live: false);
+            Diff(events, probe.sensor, st, probe.stays, probe.enters, probe.keyed, probe.key, live: false);
             if (probe.keyed) st.ownKey = probe.key;
             if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
@@ -376,7 +376,7 @@ internal sealed class GridSensors
                     _redoEvents.Clear();
                     var st = probe.state;
                     long own = st.rider != null ? st.rider.owner.matchKey : probe.sensor.gameObject.matchKey;
-                    Diff(_redoEvents, probe.sensor, st, true, true, own, live: true);
+                    Diff(_redoEvents, probe.sensor, st, true, probe.enters, true, own, live: true);
                     st.ownKey = own;
                     span = CollectionsMarshal.AsSpan(_redoEvents);
                 }
@@ -567,6 +567,7 @@ internal sealed class GridSensors
         probe.r = sensor.sensorRadius;
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
         probe.keyed = sensor.sensorHooks.keyedListener && (hooks & HookSet.TriggerStay) == 0;
+        probe.enters = !probe.keyed || (hooks & HookSet.TriggerEnter) != 0;
         probe.key = probe.keyed ? (self != null ? self.owner.matchKey : sensor.gameObject.matchKey) : 0;
         probe.listener = sensor.sensorHooks.listener;
         part.sensorSum += sensor.sensorRadius;
@@ -650,11 +651,12 @@ internal sealed class GridSensors
     }
 
     /// <summary>
-    /// Enters, stays and exits of one sensor, in serial order. A keyed sensor hears stays only from
-    /// neighbours of its key that its listener has not settled: keys as heard in the pass, or, when a
-    /// key changed since, as the objects carry them now (live: everything is news again then).
+    /// Enters, stays and exits of one sensor, in serial order. A keyed sensor hears no enters (unless a
+    /// hook wants them), and stays only from neighbours of its key that its listener has not settled:
+    /// keys as heard in the pass, or, when a key changed since, as the objects carry them now (live:
+    /// everything is news again then).
     /// </summary>
-    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays, bool keyed, long key, bool live)
+    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays, bool enters, bool keyed, long key, bool live)
     {
         int i = 0, j = 0;
         var before = st.before;
@@ -668,7 +670,7 @@ internal sealed class GridSensors
             }
             else if (i >= st.beforeCount || now[j].serial < before[i].serial)
             {
-                events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Enter));
+                if (enters) events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Enter));
                 j++;
             }
             else

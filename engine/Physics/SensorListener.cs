@@ -41,10 +41,11 @@ public interface ISensorListener
 /// <summary>
 /// A listener that cares only for neighbours staying inside whose object carries the same match key
 /// as the object the sensor rides (or the sensor's own object, when it rides no body): it gets every
-/// enter and exit, but stays only from those, and none from a neighbour it has settled until a key
-/// changes. In a crowd most neighbours are of another key or long known, and the grid pass leaves
-/// them out before they cost a call. Keys changed during the step's hooks count as they stand when
-/// the listener's turn comes. A trigger-stay hook on the sensor's object still hears every neighbour.
+/// exit, but no enters (a newcomer's first stay tells of it), and stays only from those, and none
+/// from a neighbour it has settled until a key changes. In a crowd most neighbours are of another key
+/// or long known, and the grid pass leaves them out before they cost a call. Keys changed during the
+/// step's hooks count as they stand when the listener's turn comes. Trigger-enter and trigger-stay
+/// hooks on the sensor's object still hear every neighbour.
 /// </summary>
 public interface IKeyedSensorListener : ISensorListener
 {

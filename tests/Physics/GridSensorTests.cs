@@ -89,7 +89,7 @@ public class GridSensorTests
         }
     }
 
-    /// <summary>Hears everything, and writes down the stays a keyed listener on the same unit should get.</summary>
+    /// <summary>Hears everything, and writes down the exits and stays a keyed listener on the same unit should get.</summary>
     private sealed class FilteredLog : Component, ISensorListener
     {
         public readonly List<string> lines = new();
@@ -97,7 +97,7 @@ public class GridSensorTests
         void ISensorListener.OnSensorContacts(ReadOnlySpan<SensorContact> contacts)
         {
             foreach (var c in contacts)
-                if (c.change != SensorChange.Stay || c.other.gameObject.matchKey == unit.matchKey)
+                if (c.change == SensorChange.Exit || (c.change == SensorChange.Stay && c.other.gameObject.matchKey == unit.matchKey))
                     lines.Add($"{c.change} {c.other.name}");
         }
     }
@@ -118,7 +118,7 @@ public class GridSensorTests
     }
 
     /// <summary>
-    /// A keyed listener hears every enter and exit but stays only from neighbours sharing its unit's
+    /// A keyed listener hears every exit, no enters, and stays only from neighbours sharing its unit's
     /// key, with keys as they stand at its turn: units in a jostling crowd change keys in their
     /// contact hooks, after the pass sorted the stays.
     /// </summary>
