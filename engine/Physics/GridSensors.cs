@@ -88,10 +88,8 @@ internal sealed class GridSensors
         public readonly List<int> redo = new();
     }
 
-    // The pass number, and where each body of the grid stood in it, by its place in the body list.
-    private int _pass;
-    private int[] _gridPass = new int[64];
-    private float[] _gridX = new float[64], _gridZ = new float[64], _gridR = new float[64];
+    // How many bodies the pass gathered from, to find a body's entry again.
+    private int _gatherCount;
     // The collider a neighbour is heard by, by body place: the probes read it from here rather than
     // from each body's record.
     private Collider[] _gridPrimary = new Collider[64];
@@ -99,7 +97,7 @@ internal sealed class GridSensors
     private readonly List<GameObject> _changed = new();
     private bool _watching;
     private int _applied;
-    private readonly List<int> _changedBodies = new();
+    private readonly List<Vector3> _changedBodies = new(); // x, z and radius as the pass had them
     private readonly List<SensorState> _changedStates = new();
     private readonly List<SensorContact> _redoEvents = new();
     // The sensor whose turn it is in the dispatch: those before it have heard their step already.
@@ -178,16 +176,9 @@ internal sealed class GridSensors
     {
         for (int p = 0; p < _parts; p++) ClearEvents(_partData[p]);
         _parts = 0;
-        _pass++;
         _changed.Clear();
         _watching = true;
-        if (_gridPass.Length < bodies.Count)
-        {
-            int size = Math.Max(bodies.Count, _gridPass.Length * 2);
-            _gridPass = new int[size];
-            _gridX = new float[size]; _gridZ = new float[size]; _gridR = new float[size];
-            _gridPrimary = new Collider[size];
-        }
+        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new Collider[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
         // The library's worker pool is only touched when this step is to run on it.
         var pool = parallel && bodies.Count >= ParallelFrom ? Jitter2.Parallelization.ThreadPool.Instance : null;
         int parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
@@ -200,6 +191,7 @@ internal sealed class GridSensors
         int lastParts = Math.Max(_gatherParts, parts);
         _gatherFrom = bodies;
         _gatherParts = parts;
+        _gatherCount = bodies.Count;
         if (pool == null) GatherPart(0);
         else
         {
@@ -439,9 +431,7 @@ internal sealed class GridSensors
                 {
                     if (col.sensor is { rider: null } own) _changedStates.Add(own);
                     // Neighbours are heard by the body's first collider, and keyed by its object.
-                    if (col.body is { } b && b.primary == col && b.listIndex >= 0 && b.listIndex < _gridPass.Length
-                        && _gridPass[b.listIndex] == _pass)
-                        _changedBodies.Add(b.listIndex);
+                    if (col.body is { } b && b.primary == col && FindEntry(b, out var at)) _changedBodies.Add(at);
                 }
             }
         }
@@ -463,8 +453,8 @@ internal sealed class GridSensors
                 }
                 for (int k = 0; k < _changedBodies.Count; k++)
                 {
-                    int bi = _changedBodies[k];
-                    float dx = _gridX[bi] - probe.x, dz = _gridZ[bi] - probe.z, d = probe.r + _gridR[bi];
+                    var body = _changedBodies[k];
+                    float dx = body.X - probe.x, dz = body.Y - probe.z, d = probe.r + body.Z;
                     if (dx * dx + dz * dz <= d * d * 1.001f + 1e-4f)
                     {
                         MarkRedo(p, i);
@@ -473,6 +463,36 @@ internal sealed class GridSensors
                 }
             }
         }
+    }
+
+    /// <summary>Where the pass put a body in the grid (x, z, radius), if it did; entries keep body order.</summary>
+    private bool FindEntry(PhysicsBody b, out Vector3 at)
+    {
+        at = default;
+        int i = b.listIndex;
+        if (i < 0 || i >= _gatherCount) return false;
+        for (int p = 0; p < _gatherParts; p++)
+        {
+            Jitter2.Parallelization.Parallel.GetBounds(_gatherCount, _gatherParts, p, out int from, out int to);
+            if (i < from || i >= to) continue;
+            var part = _partData[p];
+            int lo = 0, hi = part.entryCount - 1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) >> 1;
+                ref var e = ref part.entries[mid];
+                if (e.bodyIndex < i) lo = mid + 1;
+                else if (e.bodyIndex > i) hi = mid - 1;
+                else
+                {
+                    if (e.serial != b.serial) return false;
+                    at = new Vector3(e.x, e.z, e.r);
+                    return true;
+                }
+            }
+            return false;
+        }
+        return false;
     }
 
     private void MarkRedo(int part, int index)
@@ -508,7 +528,7 @@ internal sealed class GridSensors
         data.sensorSum = 0f;
         float radiusSum = 0f;
         var entries = data.entries;
-        int n = 0, pass = _pass;
+        int n = 0;
         for (int i = from; i < to; i++)
         {
             var b = bodies[i];
@@ -527,8 +547,6 @@ internal sealed class GridSensors
                 e.key = b.primaryObject!.matchKey;
                 _gridPrimary[i] = b.primary!;
                 radiusSum += b.horizontalRadius;
-                _gridPass[i] = pass;
-                _gridX[i] = p.X; _gridZ[i] = p.Z; _gridR[i] = b.horizontalRadius;
             }
             for (int k = 0; k < sensors; k++)
             {
