@@ -43,7 +43,18 @@ public sealed class GameObject
     /// A number the game keeps on the object for hooks that compare many objects every step: two
     /// objects whose keys differ are told apart without reaching for their components.
     /// </summary>
-    public long matchKey { get; set; }
+    public long matchKey
+    {
+        get => _matchKey;
+        set
+        {
+            if (_matchKey == value) return;
+            _matchKey = value;
+            // Sensors that hear only their own key were sorted by the old one this step.
+            runtime.Physics?.MatchKeyChanged(this);
+        }
+    }
+    private long _matchKey;
     public int layer
     {
         get => _layer;

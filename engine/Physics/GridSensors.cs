@@ -15,7 +15,7 @@ internal sealed class GridSensors
 
     /// <summary>
     /// A floor-plane body in one grid cell, stored in bucket order so a bucket is read in one sweep.
-    /// Bodies wider than the smallest are entered in every cell their extra width reaches; x0/z0 is the
+    /// Bodies wider than the crowd's mean are entered in every cell their extra width reaches; x0/z0 is the
     /// first of those cells, so a sensor takes such a body only once.
     /// </summary>
     private struct Entry
@@ -25,6 +25,7 @@ internal sealed class GridSensors
         // The body by its place in the world's list, and its serial: no references, so the counting
         // sort moves plain values.
         public int serial, bodyIndex;
+        public long key;
     }
 
     /// <summary>A listening sensor placed for this step.</summary>
@@ -34,11 +35,22 @@ internal sealed class GridSensors
         public SensorState state;
         public int selfSerial; // 0: not on a body
         public float x, z, r;
-        public bool stays;
+        public bool stays, enters;
+        // Stays only from neighbours of this key (the listener hears its own key only).
+        public bool keyed;
+        public long key;
+        public Component? listener;
+    }
+
+    /// <summary>One sensor's events of the step, by its place among the part's probes.</summary>
+    private struct Group
+    {
+        public int probe, start, count;
     }
 
     private const int ParallelFrom = 256;
     private const float MinCell = 0.25f;
+    private const float CellShare = 0.75f;
 
     private readonly List<Collider> _unowned = new();
     // The body list is cut into parts; in a big crowd each part is gathered and then probed on one of
@@ -48,7 +60,7 @@ internal sealed class GridSensors
     private int _parts;
     private readonly Action<int> _probePart, _gatherPart;
     // The grid of the current pass, for the parts.
-    private float _inv, _smallest;
+    private float _inv, _base;
     private int _mask;
     // The crowd's cells usually fill a small rectangle: then the buckets are the rectangle's cells, row by
     // row, and a probe reads each row of its window as one stretch. Bodies scattered far apart fall
@@ -69,9 +81,27 @@ internal sealed class GridSensors
         public int entryCount;
         public Probe[] probes = new Probe[64];
         public int probeCount, probesBefore;
-        public float smallest, maxSensorRadius;
+        public float radiusSum, sensorSum;
         public readonly List<SensorContact> events = new();
+        public readonly List<Group> groups = new();
+        // Keyed probes whose stays are sorted again at their turn, because a key changed; sorted.
+        public readonly List<int> redo = new();
     }
+
+    // How many bodies the pass gathered from, to find a body's entry again.
+    private int _gatherCount;
+    // The collider a neighbour is heard by, by body place: the probes read it from here rather than
+    // from each body's record.
+    private Collider[] _gridPrimary = new Collider[64];
+    // Objects whose match key changed between this step's pass and the end of its dispatch.
+    private readonly List<GameObject> _changed = new();
+    private bool _watching;
+    private int _applied;
+    private readonly List<Vector3> _changedBodies = new(); // x, z and radius as the pass had them
+    private readonly List<SensorState> _changedStates = new();
+    private readonly List<SensorContact> _redoEvents = new();
+    // The sensor whose turn it is in the dispatch: those before it have heard their step already.
+    private int _turnPart, _turnProbe;
 
     public GridSensors()
     {
@@ -144,8 +174,11 @@ internal sealed class GridSensors
     /// <summary>After a step: every listening sensor's neighbours, diffed against the last step's.</summary>
     public void Run(List<PhysicsBody> bodies, bool parallel)
     {
-        for (int p = 0; p < _parts; p++) _partData[p].events.Clear();
+        for (int p = 0; p < _parts; p++) ClearEvents(_partData[p]);
         _parts = 0;
+        _changed.Clear();
+        _watching = true;
+        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new Collider[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
         // The library's worker pool is only touched when this step is to run on it.
         var pool = parallel && bodies.Count >= ParallelFrom ? Jitter2.Parallelization.ThreadPool.Instance : null;
         int parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
@@ -158,6 +191,7 @@ internal sealed class GridSensors
         int lastParts = Math.Max(_gatherParts, parts);
         _gatherFrom = bodies;
         _gatherParts = parts;
+        _gatherCount = bodies.Count;
         if (pool == null) GatherPart(0);
         else
         {
@@ -172,7 +206,7 @@ internal sealed class GridSensors
             AddProbe(tail, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
         }
 
-        float smallest = float.MaxValue, maxSensorRadius = 0f;
+        float radiusSum = 0f, sensorSum = 0f;
         int n = 0, np = 0;
         for (int p = 0; p < lastParts; p++)
         {
@@ -184,22 +218,27 @@ internal sealed class GridSensors
             if (p >= parts) continue;
             n += part.entryCount;
             np += part.probeCount;
-            smallest = MathF.Min(smallest, part.smallest);
-            maxSensorRadius = MathF.Max(maxSensorRadius, part.maxSensorRadius);
+            radiusSum += part.radiusSum;
+            sensorSum += part.sensorSum;
         }
-        if (n == 0) smallest = 0f;
         if (np == 0)
         {
+            Array.Clear(_gridPrimary, 0, bodies.Count);
             _gatherFrom = null;
+            _watching = false;
             return;
         }
-        // A cell as wide as the longest reach to the smallest bodies; wider bodies cover more cells.
-        // Units that have just been shot are still growing from almost nothing, so the cell has a
-        // floor: without it a box would cover millions of hair-thin cells.
-        float cell = MathF.Max(maxSensorRadius + smallest, MinCell);
+        // Bodies up to the crowd's mean width take one cell each, and every probe reaches that much
+        // further; only wider ones cover more cells. (Units just shot grow from almost nothing: the
+        // narrowest body would make every grown unit cover several cells.) A cell is three quarters
+        // of a typical reach: a probe's window then holds about three times what it hears, where a
+        // cell as wide as the longest reach (a large unit's) held six. Larger sensors read more cells.
+        // The cell has a floor: hair-thin cells would have a box cover millions.
+        float typical = n == 0 ? 0f : radiusSum / n;
+        float cell = MathF.Max((sensorSum / np + typical) * CellShare, MinCell);
         _inv = 1f / cell;
-        _smallest = smallest;
-        BuildBuckets(parts, _inv, smallest);
+        _base = typical;
+        BuildBuckets(parts, _inv, typical);
 
         _parts = parts;
         if (pool == null || np < ParallelFrom)
@@ -209,6 +248,8 @@ internal sealed class GridSensors
             for (int p = 0; p < parts; p++) pool.AddTask(_probePart, p);
             pool.Execute();
         }
+        // The neighbour lists hold what they heard; the grid lets go of the colliders.
+        Array.Clear(_gridPrimary, 0, bodies.Count);
         _gatherFrom = null;
     }
 
@@ -219,9 +260,9 @@ internal sealed class GridSensors
         var events = data.events;
         var probes = data.probes;
         var sorted = _sorted;
-        var bodies = _gatherFrom!;
+        var primaries = _gridPrimary;
         var starts = _bucketStart;
-        float inv = _inv, smallest = _smallest;
+        float inv = _inv, widthBase = _base;
         int mask = _mask;
         bool dense = _dense;
         int minX = _minX, minZ = _minZ, maxX = _maxX, maxZ = _maxZ, width = _width;
@@ -229,12 +270,21 @@ internal sealed class GridSensors
         {
             ref var probe = ref probes[i];
             var st = probe.state;
+            // The list refilled now still holds the step before last; what the refill leaves is cleared
+            // after it, so removed colliders can be collected.
+            int held = st.beforeCount;
+            // Neighbours settled by a listener that has gone are news to the one that came.
+            if (st.settledFor != probe.listener)
+            {
+                for (int k = 0; k < st.nowCount; k++) st.now[k].settled = false;
+                st.settledFor = probe.listener;
+            }
             (st.before, st.now) = (st.now, st.before);
             st.beforeCount = st.nowCount;
             st.nowCount = 0;
 
             int self = probe.selfSerial;
-            float x = probe.x, z = probe.z, r = probe.r, reach = r + smallest;
+            float x = probe.x, z = probe.z, r = probe.r, reach = r + widthBase;
             int wx0 = (int)MathF.Floor((x - reach) * inv), wx1 = (int)MathF.Floor((x + reach) * inv);
             int wz0 = (int)MathF.Floor((z - reach) * inv), wz1 = (int)MathF.Floor((z + reach) * inv);
             if (dense)
@@ -249,7 +299,7 @@ internal sealed class GridSensors
                         {
                             ref var e = ref sorted[k];
                             // A body entered in several cells counts in the first one inside the window.
-                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, bodies);
+                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, primaries);
                         }
                     }
             }
@@ -264,48 +314,195 @@ internal sealed class GridSensors
                         ref var e = ref sorted[k];
                         if (e.cx != gx || e.cz != gz) continue;
                         // A body entered in several cells counts in the first one inside the window.
-                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, bodies);
+                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, primaries);
                     }
                 }
             }
+            if (held > st.nowCount) Array.Clear(st.now, st.nowCount, held - st.nowCount);
             SortNow(st);
-            Diff(events, probe.sensor, st, probe.stays);
+            int start = events.Count;
+            Diff(events, probe.sensor, st, probe.stays, probe.enters, probe.keyed, probe.key, live: false);
+            if (probe.keyed) st.ownKey = probe.key;
+            if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
     }
 
     /// <summary>A grid entry within the probe's reach, other than the probe's own body, is heard this step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Hear(ref Entry e, float x, float z, float r, int self, SensorState st, List<PhysicsBody> bodies)
+    private static void Hear(ref Entry e, float x, float z, float r, int self, SensorState st, Collider[] primaries)
     {
         float ex = e.x - x, ez = e.z - z, d = r + e.r;
         if (ex * ex + ez * ez > d * d || e.serial == self) return;
         if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
-        st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = bodies[e.bodyIndex].primary! };
+        st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = primaries[e.bodyIndex], key = e.key };
     }
 
     public void Dispatch(HookSender hooks)
     {
+        _turnPart = 0;
+        _turnProbe = -1;
+        _applied = 0;
         for (int p = 0; p < _parts; p++)
         {
-            var events = _partData[p].events;
-            var span = CollectionsMarshal.AsSpan(events);
-            // A sensor's events lie together: its listener takes them at once, hooks one by one.
-            for (int i = 0; i < span.Length;)
+            var part = _partData[p];
+            var groups = part.groups;
+            var redo = part.redo;
+            _turnPart = p;
+            _turnProbe = -1;
+            int g = 0, r = 0;
+            while (true)
             {
-                var sensor = span[i].sensor;
-                int end = i + 1;
-                while (end < span.Length && span[end].sensor == sensor) end++;
-                var go = sensor.gameObject;
-                var listener = sensor.sensorHooks.listener;
-                if (listener is { isDestroyed: false, awoken: true } && go.activeInHierarchy)
-                    ((ISensorListener)listener).OnSensorContacts(span[i..end]);
-                if ((sensor.sensorHooks.hooks & SensorHooks) != 0)
-                    for (int k = i; k < end; k++) hooks.Send(go, HookOf(span[k].change), span[k].other);
-                i = end;
+                // Keys changed by the contact hooks, or by the listeners before this one.
+                if (_changed.Count > _applied) ApplyKeyChanges();
+                int gp = g < groups.Count ? groups[g].probe : int.MaxValue;
+                int rp = r < redo.Count ? redo[r] : int.MaxValue;
+                int at = Math.Min(gp, rp);
+                if (at == int.MaxValue) break;
+                _turnProbe = at;
+                ref var probe = ref part.probes[at];
+                ReadOnlySpan<SensorContact> span;
+                if (rp == at)
+                {
+                    r++;
+                    if (gp == at) g++;
+                    _redoEvents.Clear();
+                    var st = probe.state;
+                    long own = st.rider != null ? st.rider.owner.matchKey : probe.sensor.gameObject.matchKey;
+                    Diff(_redoEvents, probe.sensor, st, true, probe.enters, true, own, live: true);
+                    st.ownKey = own;
+                    span = CollectionsMarshal.AsSpan(_redoEvents);
+                }
+                else
+                {
+                    var group = groups[g++];
+                    span = CollectionsMarshal.AsSpan(part.events).Slice(group.start, group.count);
+                }
+                if (span.Length > 0) Deliver(hooks, probe.sensor, span);
             }
-            events.Clear();
+            ClearEvents(part);
         }
         _parts = 0;
+        _watching = false;
+        _changed.Clear();
+        _changedStates.Clear();
+        _redoEvents.Clear();
+    }
+
+    /// <summary>A sensor's events lie together: its listener takes them at once, hooks one by one.</summary>
+    private static void Deliver(HookSender hooks, Collider sensor, ReadOnlySpan<SensorContact> span)
+    {
+        var go = sensor.gameObject;
+        var listener = sensor.sensorHooks.listener;
+        if (listener is { isDestroyed: false, awoken: true } && go.activeInHierarchy)
+            ((ISensorListener)listener).OnSensorContacts(span);
+        if ((sensor.sensorHooks.hooks & SensorHooks) != 0)
+            for (int k = 0; k < span.Length; k++) hooks.Send(go, HookOf(span[k].change), span[k].other);
+    }
+
+    private static void ClearEvents(Part part)
+    {
+        part.events.Clear();
+        part.groups.Clear();
+        part.redo.Clear();
+    }
+
+    /// <summary>An object's match key changed: keyed sensors that sorted their stays by it do so again at their turn.</summary>
+    internal void KeyChanged(GameObject go)
+    {
+        if (_watching) _changed.Add(go);
+    }
+
+    private void ApplyKeyChanges()
+    {
+        _changedBodies.Clear();
+        _changedStates.Clear();
+        for (; _applied < _changed.Count; _applied++)
+        {
+            var comps = _changed[_applied].components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is Rigidbody { body: { } rider })
+                {
+                    // Sensors riding the object's body take their own key from it.
+                    for (int k = 0; k < rider.sensors.Count; k++)
+                        if (rider.sensors[k].sensor is { } st) _changedStates.Add(st);
+                }
+                else if (comps[c] is Collider col)
+                {
+                    if (col.sensor is { rider: null } own) _changedStates.Add(own);
+                    // Neighbours are heard by the body's first collider, and keyed by its object.
+                    if (col.body is { } b && b.primary == col && FindEntry(b, out var at)) _changedBodies.Add(at);
+                }
+            }
+        }
+        if (_changedBodies.Count == 0 && _changedStates.Count == 0) return;
+        // The sensors keyed by a changed object, and those that may have heard a changed body, by the
+        // reach test with a little to spare: the new sort of the stays is exact, so a few too many
+        // cost only time.
+        for (int p = _turnPart; p < _parts; p++)
+        {
+            var part = _partData[p];
+            for (int i = p == _turnPart ? _turnProbe + 1 : 0; i < part.probeCount; i++)
+            {
+                ref var probe = ref part.probes[i];
+                if (!probe.keyed) continue;
+                if (_changedStates.Count > 0 && _changedStates.Contains(probe.state))
+                {
+                    MarkRedo(p, i);
+                    continue;
+                }
+                for (int k = 0; k < _changedBodies.Count; k++)
+                {
+                    var body = _changedBodies[k];
+                    float dx = body.X - probe.x, dz = body.Y - probe.z, d = probe.r + body.Z;
+                    if (dx * dx + dz * dz <= d * d * 1.001f + 1e-4f)
+                    {
+                        MarkRedo(p, i);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Where the pass put a body in the grid (x, z, radius), if it did; entries keep body order.</summary>
+    private bool FindEntry(PhysicsBody b, out Vector3 at)
+    {
+        at = default;
+        int i = b.listIndex;
+        if (i < 0 || i >= _gatherCount) return false;
+        for (int p = 0; p < _gatherParts; p++)
+        {
+            Jitter2.Parallelization.Parallel.GetBounds(_gatherCount, _gatherParts, p, out int from, out int to);
+            if (i < from || i >= to) continue;
+            var part = _partData[p];
+            int lo = 0, hi = part.entryCount - 1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) >> 1;
+                ref var e = ref part.entries[mid];
+                if (e.bodyIndex < i) lo = mid + 1;
+                else if (e.bodyIndex > i) hi = mid - 1;
+                else
+                {
+                    if (e.serial != b.serial) return false;
+                    at = new Vector3(e.x, e.z, e.r);
+                    return true;
+                }
+            }
+            return false;
+        }
+        return false;
+    }
+
+    private void MarkRedo(int part, int index)
+    {
+        // A sensor whose turn has passed heard its step with the keys of that moment.
+        if (part >= _parts || part < _turnPart || (part == _turnPart && index <= _turnProbe)) return;
+        var data = _partData[part];
+        if (index >= data.probeCount || !data.probes[index].keyed) return;
+        int at = data.redo.BinarySearch(index);
+        if (at < 0) data.redo.Insert(~at, index);
     }
 
     private static HookSet HookOf(SensorChange change) => change switch
@@ -328,8 +525,8 @@ internal sealed class GridSensors
         var data = _partData[part];
         data.entryCount = 0;
         data.probeCount = 0;
-        data.maxSensorRadius = 0f;
-        float smallest = float.MaxValue;
+        data.sensorSum = 0f;
+        float radiusSum = 0f;
         var entries = data.entries;
         int n = 0;
         for (int i = from; i < to; i++)
@@ -347,7 +544,9 @@ internal sealed class GridSensors
                 if (n == entries.Length) Array.Resize(ref entries, n * 2);
                 ref var e = ref entries[n++];
                 e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
-                smallest = MathF.Min(smallest, b.horizontalRadius);
+                e.key = b.primaryObject!.matchKey;
+                _gridPrimary[i] = b.primary!;
+                radiusSum += b.horizontalRadius;
             }
             for (int k = 0; k < sensors; k++)
             {
@@ -361,10 +560,10 @@ internal sealed class GridSensors
         }
         data.entries = entries;
         data.entryCount = n;
-        data.smallest = smallest;
+        data.radiusSum = radiusSum;
     }
 
-    private static void AddProbe(Part part, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
+    private void AddProbe(Part part, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
     {
         var hooks = sensor.sensorHooks.hooks & SensorHooks;
         bool listener = sensor.sensorHooks.listener != null;
@@ -385,11 +584,15 @@ internal sealed class GridSensors
         probe.z = centre.Z;
         probe.r = sensor.sensorRadius;
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
-        part.maxSensorRadius = MathF.Max(part.maxSensorRadius, sensor.sensorRadius);
+        probe.keyed = sensor.sensorHooks.keyedListener && (hooks & HookSet.TriggerStay) == 0;
+        probe.enters = !probe.keyed || (hooks & HookSet.TriggerEnter) != 0;
+        probe.key = probe.keyed ? (self != null ? self.owner.matchKey : sensor.gameObject.matchKey) : 0;
+        probe.listener = sensor.sensorHooks.listener;
+        part.sensorSum += sensor.sensorRadius;
     }
 
     /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by cell.</summary>
-    private void BuildBuckets(int parts, float inv, float smallest)
+    private void BuildBuckets(int parts, float inv, float widthBase)
     {
         // Cells each body covers; wide bodies cover a block of cells.
         int copies = 0;
@@ -398,7 +601,7 @@ internal sealed class GridSensors
         for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
             ref var e = ref _partData[p].entries[j];
-            float extra = e.r - smallest;
+            float extra = MathF.Max(e.r - widthBase, 0f);
             e.x0 = (int)MathF.Floor((e.x - extra) * inv);
             e.z0 = (int)MathF.Floor((e.z - extra) * inv);
             e.cx = (int)MathF.Floor((e.x + extra) * inv); // last cell along x, for now
@@ -465,7 +668,13 @@ internal sealed class GridSensors
         }
     }
 
-    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays)
+    /// <summary>
+    /// Enters, stays and exits of one sensor, in serial order. A keyed sensor hears no enters (unless a
+    /// hook wants them), and stays only from neighbours of its key that its listener has not settled:
+    /// keys as heard in the pass, or, when a key changed since, as the objects carry them now (live:
+    /// everything is news again then).
+    /// </summary>
+    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays, bool enters, bool keyed, long key, bool live)
     {
         int i = 0, j = 0;
         var before = st.before;
@@ -479,24 +688,39 @@ internal sealed class GridSensors
             }
             else if (i >= st.beforeCount || now[j].serial < before[i].serial)
             {
-                events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Enter));
+                if (enters) events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Enter));
                 j++;
             }
             else
             {
-                if (stays) events.Add(new SensorContact(sensor, now[j].collider, SensorChange.Stay));
+                ref var n = ref now[j];
+                if (!keyed)
+                {
+                    if (stays) events.Add(new SensorContact(sensor, n.collider, SensorChange.Stay, j));
+                }
+                else if (live)
+                {
+                    n.key = n.collider.gameObject.matchKey;
+                    n.settled = false;
+                    if (n.key == key) events.Add(new SensorContact(sensor, n.collider, SensorChange.Stay, j));
+                }
+                else
+                {
+                    n.settled = before[i].settled && before[i].key == n.key && st.ownKey == key;
+                    if (!n.settled && n.key == key) events.Add(new SensorContact(sensor, n.collider, SensorChange.Stay, j));
+                }
                 i++; j++;
             }
         }
-        // The old list is refilled next step; drop its references so removed colliders can be collected.
-        Array.Clear(before, 0, st.beforeCount);
     }
 
     public void Clear()
     {
         foreach (var s in _unowned) s.sensor!.listIndex = -1;
         _unowned.Clear();
-        for (int p = 0; p < _partData.Length; p++) _partData[p].events.Clear();
+        for (int p = 0; p < _partData.Length; p++) ClearEvents(_partData[p]);
         _parts = 0;
+        _watching = false;
+        _changed.Clear();
     }
 }

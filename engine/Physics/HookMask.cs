@@ -8,6 +8,8 @@ internal struct HookMask
     public HookSet hooks;
     /// <summary>The first component that takes a sensor's contacts in one call, if any.</summary>
     public Component? listener;
+    /// <summary>The listener hears stays only from neighbours of its own match key.</summary>
+    public bool keyedListener;
     /// <summary>The components that override a contact hook, in component order.</summary>
     public Component[]? contactListeners;
     public int contactListenerCount;
@@ -28,13 +30,18 @@ internal struct HookMask
         _componentVersion = go.componentVersion;
         var mask = HookSet.None;
         listener = null;
+        keyedListener = false;
         firstContactListener = null;
         contactListenerCount = 0;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             mask |= c.hooks;
-            if (listener == null && c is ISensorListener) listener = c;
+            if (listener == null && c is ISensorListener)
+            {
+                listener = c;
+                keyedListener = c is IKeyedSensorListener;
+            }
             if ((c.hooks & ContactHooks) == 0) continue;
             contactListeners ??= new Component[2];
             if (contactListenerCount == contactListeners.Length) Array.Resize(ref contactListeners, contactListenerCount * 2);

@@ -48,7 +48,18 @@ internal sealed class PhysicsBody : ISlotted
     // Footprint, from the solid colliders: used by the grid pass and the tunnelling test.
     public float horizontalRadius;
     public float minHalfExtent = float.MaxValue;
-    public Collider? primary;
+    public Collider? primary
+    {
+        get => _primary;
+        set
+        {
+            _primary = value;
+            primaryObject = value?.gameObject;
+        }
+    }
+    private Collider? _primary;
+    /// <summary>The first collider's object, kept beside it: the sensor grid reads its key for every body each step.</summary>
+    public GameObject? primaryObject { get; private set; }
     /// <summary>Only upright capsules and spheres on the axis: turning about y changes nothing.</summary>
     public bool ignoresYaw;
 

@@ -178,6 +178,8 @@ public sealed partial class PhysicsWorld : IDisposable
             Stopwatch.GetElapsedTime(collected, end).TotalMilliseconds);
     }
 
+    internal void MatchKeyChanged(GameObject go) => _sensors.KeyChanged(go);
+
     /// <summary>Sends the last step's collision, trigger and sensor hooks, on the main thread.</summary>
     internal void DispatchContacts()
     {

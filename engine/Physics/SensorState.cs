@@ -9,6 +9,9 @@ internal sealed class SensorState
     /// <summary>The body the sensor rides (the unit), or null for a sensor on a static object.</summary>
     public PhysicsBody? rider;
     public int listIndex = -1;
+    /// <summary>The key of the sensor's own object when it last heard its step, and the listener that settled neighbours.</summary>
+    public long ownKey;
+    public Component? settledFor;
 
     public void Forget()
     {
@@ -22,4 +25,8 @@ internal struct Neighbour
 {
     public int serial;
     public Collider collider;
+    /// <summary>The match key of the neighbour's object when it was heard.</summary>
+    public long key;
+    /// <summary>A keyed listener took it in; its stays are left out while both keys hold.</summary>
+    public bool settled;
 }

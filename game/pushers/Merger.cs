@@ -7,7 +7,7 @@ namespace Tugbox.Game;
 /// The neighbour detector on a pusher: collects comrades with the same box inside its trigger,
 /// and fuses the pusher with its same-sized neighbours once there are enough of them.
 /// </summary>
-public sealed class Merger : Component, ISensorListener
+public sealed class Merger : Component, IKeyedSensorListener
 {
     public PusherController? pusherController;
     // Units come and go by the hundred: a newcomer takes the collections a dead one grew.
@@ -57,7 +57,8 @@ public sealed class Merger : Component, ISensorListener
         for (int i = 0; i < contacts.Length; i++)
         {
             ref readonly var c = ref contacts[i];
-            if (c.change == SensorChange.Stay) { if (own != null) Stay(own, ownKey, c.other); }
+            // A comrade on the list stays on it until it leaves or dies: its stays need not come again.
+            if (c.change == SensorChange.Stay) { if (own != null && Stay(own, ownKey, c.other)) c.Settle(); }
             else if (c.change == SensorChange.Exit) TriggerExit(c.other);
         }
     }
@@ -72,21 +73,23 @@ public sealed class Merger : Component, ISensorListener
         if (own != null) Stay(own, OwnKey(own), other);
     }
 
-    private void Stay(PusherController own, long ownKey, Collider other)
+    /// <summary>Lists a comrade going for the same box once; true when it is on the list.</summary>
+    private bool Stay(PusherController own, long ownKey, Collider other)
     {
         var go = other.gameObject;
         // Another side or another box, told by the objects alone: most neighbours in a crowd.
-        if (go.matchKey != ownKey || !go.CompareTag(Tags.Pusher)) return;
+        if (go.matchKey != ownKey || !go.CompareTag(Tags.Pusher)) return false;
         var pusher = go.GetComponent<PusherController>();
-        if (pusher == null || pusher == own || pusher.type != own.type || pusher.pushObject != own.pushObject) return;
+        if (pusher == null || pusher == own || pusher.type != own.type || pusher.pushObject != own.pushObject) return false;
         if (_hashed)
         {
             if (_listed.Add(pusher)) neighbouringPushers.Add(pusher);
-            return;
+            return true;
         }
-        if (IndexOf(pusher) >= 0) return;
+        if (IndexOf(pusher) >= 0) return true;
         neighbouringPushers.Add(pusher);
         if (neighbouringPushers.Count >= HashFrom) Hash();
+        return true;
     }
 
     public void TriggerExit(Collider other)

@@ -76,6 +76,170 @@ public class GridSensorTests
         Assert.Equal(close, Play(farOff: true));
     }
 
+    /// <summary>Hears stays only from neighbours of its unit's key.</summary>
+    private sealed class KeyedLog : Component, IKeyedSensorListener
+    {
+        public readonly List<string> lines = new();
+        void ISensorListener.OnSensorContacts(ReadOnlySpan<SensorContact> contacts) => Write(lines, contacts);
+
+        public static void Write(List<string> lines, ReadOnlySpan<SensorContact> contacts)
+        {
+            foreach (var c in contacts)
+                lines.Add($"{c.change} {c.other.name}");
+        }
+    }
+
+    /// <summary>Hears everything, and writes down the exits and stays a keyed listener on the same unit should get.</summary>
+    private sealed class FilteredLog : Component, ISensorListener
+    {
+        public readonly List<string> lines = new();
+        public GameObject unit = null!;
+        void ISensorListener.OnSensorContacts(ReadOnlySpan<SensorContact> contacts)
+        {
+            foreach (var c in contacts)
+                if (c.change == SensorChange.Exit || (c.change == SensorChange.Stay && c.other.gameObject.matchKey == unit.matchKey))
+                    lines.Add($"{c.change} {c.other.name}");
+        }
+    }
+
+    /// <summary>Changes its object's key when it bumps into something: between the sensor pass and the sensors' turn.</summary>
+    private sealed class KeyFlipper : Component
+    {
+        public Random rnd = null!;
+        public int[] flips = null!;
+        protected override void OnCollisionEnter(Collision collision) => Flip();
+        protected override void OnCollisionStay(Collision collision) => Flip();
+        private void Flip()
+        {
+            if (rnd.Next(4) != 0) return;
+            gameObject.matchKey = rnd.Next(2);
+            flips[0]++;
+        }
+    }
+
+    /// <summary>
+    /// A keyed listener hears every exit, no enters, and stays only from neighbours sharing its unit's
+    /// key, with keys as they stand at its turn: units in a jostling crowd change keys in their
+    /// contact hooks, after the pass sorted the stays.
+    /// </summary>
+    [Fact]
+    public void AKeyedListenerHearsStaysOfItsOwnKeyAsKeysStandAtItsTurn()
+    {
+        var pairs = new List<(KeyedLog keyed, FilteredLog all)>();
+        var flips = new int[1];
+        using (var s = new PhysicsScene(_ =>
+        {
+            var rnd = new Random(5);
+            for (int i = 0; i < 16; i++)
+            {
+                var u = Bodies.Unit("u" + i, new Vector3((float)rnd.NextDouble() * 4f, 0.5f, (float)rnd.NextDouble() * 4f));
+                u.Body().velocity = new Vector3((float)rnd.NextDouble() * 6f - 3f, 0f, (float)rnd.NextDouble() * 6f - 3f);
+                u.matchKey = rnd.Next(2);
+                u.AddComponent<KeyFlipper>(f => { f.rnd = new Random(i); f.flips = flips; });
+                if (i % 2 != 0) continue;
+                var keyed = new GameObject("keyed");
+                keyed.transform.SetParent(u.transform, false);
+                keyed.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.gridSensor = true; c.radius = 1.5f; });
+                var all = new GameObject("all");
+                all.transform.SetParent(u.transform, false);
+                all.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.gridSensor = true; c.radius = 1.5f; });
+                pairs.Add((keyed.AddComponent<KeyedLog>(), all.AddComponent<FilteredLog>(f => f.unit = u)));
+            }
+        }))
+            s.Steps(240);
+
+        Assert.True(flips[0] > 20);
+        Assert.Contains(pairs, p => p.keyed.lines.Any(l => l.StartsWith("Stay ")));
+        foreach (var (keyed, all) in pairs) Assert.Equal(all.lines, keyed.lines);
+    }
+
+    /// <summary>Keeps the comrades of its unit's key that came to stay, as a unit's merge detector does.</summary>
+    private class ComradeSet : Component, ISensorListener
+    {
+        public readonly SortedSet<string> names = new();
+        public GameObject unit = null!;
+        void ISensorListener.OnSensorContacts(ReadOnlySpan<SensorContact> contacts)
+        {
+            foreach (var c in contacts)
+            {
+                if (c.change == SensorChange.Exit) names.Remove(c.other.name);
+                else if (c.change == SensorChange.Stay && c.other.gameObject.matchKey == unit.matchKey && Take(c)) names.Add(c.other.name);
+            }
+        }
+
+        protected virtual bool Take(in SensorContact c) => true;
+    }
+
+    /// <summary>The same, hearing only its key's stays, and settling the comrades it took in.</summary>
+    private sealed class SettlingComradeSet : ComradeSet, IKeyedSensorListener
+    {
+        protected override bool Take(in SensorContact c)
+        {
+            c.Settle();
+            return true;
+        }
+    }
+
+    /// <summary>Writes down both sets before every step.</summary>
+    private sealed class SetsBeforeStep : Component
+    {
+        public ComradeSet all = null!, settling = null!;
+        public readonly List<string> allLines = new(), settlingLines = new();
+        protected override void FixedUpdate()
+        {
+            allLines.Add(string.Join(",", all.names));
+            settlingLines.Add(string.Join(",", settling.names));
+        }
+    }
+
+    /// <summary>Also changes keys between steps, while no sensor is listening.</summary>
+    private sealed class KeyFlipperBetweenSteps : Component
+    {
+        public Random rnd = null!;
+        protected override void Update()
+        {
+            if (rnd.Next(10) == 0) gameObject.matchKey = rnd.Next(2);
+        }
+    }
+
+    /// <summary>
+    /// A keyed listener that settles the comrades it took in keeps the same comrades as one that
+    /// hears every stay, while keys change in the contact hooks and between steps.
+    /// </summary>
+    [Fact]
+    public void SettledNeighboursLeaveTheSameComradesAsHearingEveryStay()
+    {
+        var checks = new List<SetsBeforeStep>();
+        var flips = new int[1];
+        using (var s = new PhysicsScene(_ =>
+        {
+            var rnd = new Random(9);
+            for (int i = 0; i < 16; i++)
+            {
+                var u = Bodies.Unit("u" + i, new Vector3((float)rnd.NextDouble() * 4f, 0.5f, (float)rnd.NextDouble() * 4f));
+                u.Body().velocity = new Vector3((float)rnd.NextDouble() * 6f - 3f, 0f, (float)rnd.NextDouble() * 6f - 3f);
+                u.matchKey = rnd.Next(2);
+                u.AddComponent<KeyFlipper>(f => { f.rnd = new Random(i); f.flips = flips; });
+                u.AddComponent<KeyFlipperBetweenSteps>(f => f.rnd = new Random(100 + i));
+                if (i % 2 != 0) continue;
+                var a = new GameObject("all");
+                a.transform.SetParent(u.transform, false);
+                a.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.gridSensor = true; c.radius = 1.5f; });
+                var b = new GameObject("settling");
+                b.transform.SetParent(u.transform, false);
+                b.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.gridSensor = true; c.radius = 1.5f; });
+                var all = a.AddComponent<ComradeSet>(c => c.unit = u);
+                var settling = b.AddComponent<SettlingComradeSet>(c => c.unit = u);
+                checks.Add(u.AddComponent<SetsBeforeStep>(c => { c.all = all; c.settling = settling; }));
+            }
+        }))
+            s.Steps(240);
+
+        Assert.True(flips[0] > 20);
+        Assert.Contains(checks, c => c.allLines.Any(l => l.Contains(',')));
+        foreach (var c in checks) Assert.Equal(c.allLines, c.settlingLines);
+    }
+
     private static ContactLog AddSensor(GameObject unit, float radius)
     {
         var child = new GameObject("sensor");
