@@ -43,7 +43,13 @@ public sealed class Bench
         var framePhases = new List<double[]>();
         var frameDeaths = new List<int>();
         var frameSteps = new List<int>();
-        long allocStill = 0; int stillFrames = 0, spawnedBefore = 0;
+        long allocStill = 0; int stillFrames = 0;
+        // Births and deaths of every kind count, not only the crowd's top-up: a merge or a queen brings
+        // pushers in and takes them out too. A newcomer joins the world at the next physics step (a big
+        // crowd steps only every second or third frame) and is built again at its first size at the
+        // step after, so a frame is still only once two steps have passed since anybody came in.
+        var registry = PusherRegistry.Of(_rt);
+        int stepsSinceJoin = 2;
         var physicsMs = new List<double>();
         double sync = 0, solver = 0, contacts = 0, sensors = 0;
         var phaseSums = new double[FramePhases.Count];
@@ -87,6 +93,8 @@ public sealed class Bench
                 sw.Stop();
                 if (f >= warmFrames) floorMs += sw.Elapsed.TotalMilliseconds;
             }
+            int joined0 = registry.joined, left0 = registry.left;
+            bool settled = stepsSinceJoin >= 2;
             int spawned = crowd.TopUp(filling: f < warmFrames);
             int aliveBefore = crowd.alive;
             aliveSum += aliveBefore;
@@ -99,16 +107,16 @@ public sealed class Bench
             sw.Stop();
             long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
             int deaths = aliveBefore - crowd.CountAlive();
-            int spawnedLast = spawnedBefore;
-            spawnedBefore = spawned;
+            int joined = registry.joined - joined0, left = registry.left - left0;
+            stepsSinceJoin = joined > 0 ? 0 : Math.Min(2, stepsSinceJoin + _rt.Physics.frameSteps);
             if (f < warmFrames) continue;
             frameDeaths.Add(deaths);
             frameSteps.Add(_rt.Physics.frameSteps);
             var ph = new double[FramePhases.Count];
             for (int k = 0; k < FramePhases.Count; k++) ph[k] = _rt.phases[(FramePhase)k];
             framePhases.Add(ph);
-            // A frame in which nobody is born or dies, and nobody born the frame before still joins the world.
-            if (spawned == 0 && spawnedLast == 0 && deaths == 0)
+            // A frame in which nobody is born or dies, and nobody born before still joins the world.
+            if (settled && spawned == 0 && deaths == 0 && joined == 0 && left == 0)
             {
                 allocStill += allocated; stillFrames++;
                 for (int k = 0; k < FramePhases.Count; k++) stillPhaseBytes[k] += _rt.phases.Allocated((FramePhase)k);

@@ -97,8 +97,13 @@ public sealed class PusherRegistry : IFramePass
     /// <summary>Number of pushers currently registered.</summary>
     public int count => _slots.Count - _dead;
 
+    /// <summary>Pushers ever registered and ever let go, however they came or went (spawns, merges, queens, deaths).</summary>
+    public int joined { get; private set; }
+    public int left { get; private set; }
+
     internal int Add(PusherController pusher)
     {
+        joined++;
         _slots.Add(pusher);
         _figures.Add(new FigureSlot { figure = pusher.figure, running = -1, pushing = -1, stale = true });
         return _slots.Count - 1;
@@ -125,6 +130,7 @@ public sealed class PusherRegistry : IFramePass
         _slots[slot] = null;
         _figures[slot] = default;
         _dead++;
+        left++;
         if (_dead > 32 && _dead * 2 > _slots.Count) Compact();
     }
 
