@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private const int FetchRecordsAhead = 8, FetchPartsAhead = 4;
+    private const int FetchRecordsAhead = 16, FetchPartsAhead = 8;
 
     /// <summary>
     /// Starts fetching a later body's record, and the objects of a nearer one whose record is on
