@@ -24,8 +24,8 @@ internal struct HookMask
 
     public HookSet Refresh(GameObject go)
     {
-        var comps = go.components;
         if (Current(go)) return hooks;
+        var comps = go.components;
         _known = true;
         _componentVersion = go.componentVersion;
         var mask = HookSet.None;

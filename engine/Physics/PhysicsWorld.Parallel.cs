@@ -55,7 +55,30 @@ public sealed partial class PhysicsWorld
     {
         Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
         float dt = _partDt;
-        for (int i = from; i < to; i++) _deferred[i] = PrepareAlone(_bodies[i], dt);
+        for (int i = from; i < to; i++)
+        {
+            FetchAhead(i, to);
+            _deferred[i] = PrepareAlone(_bodies[i], dt);
+        }
+    }
+
+    private const int FetchRecordsAhead = 16, FetchPartsAhead = 8;
+
+    /// <summary>
+    /// Starts fetching a later body's record, and the objects of a nearer one whose record is on
+    /// its way by now: the pass reads the record, rigid body, transform and object of every body.
+    /// </summary>
+    private void FetchAhead(int i, int to)
+    {
+        if (i + FetchRecordsAhead < to) Prefetch.Lines(_bodies[i + FetchRecordsAhead], 4);
+        if (i + FetchPartsAhead < to)
+        {
+            var next = _bodies[i + FetchPartsAhead];
+            Prefetch.Lines(next.rigidbody, 2);
+            Prefetch.Lines(next.poseSource, 2);
+            Prefetch.Lines(next.owner, 2);
+            Prefetch.Lines(next.jbody, 1);
+        }
     }
 
     /// <summary>

@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Tugbox.Engine;
+
+/// <summary>
+/// Asks the processor to start fetching an object's memory now. A pass over every body reads a few
+/// objects per body that lie all over the heap; asking a few bodies ahead hides most of the waits.
+/// Only a hint: it changes no value, and a stale address costs nothing but the fetch.
+/// </summary>
+internal static class Prefetch
+{
+#pragma warning disable CS0649 // never written: only its address is taken
+    private sealed class Head { public byte first; }
+#pragma warning restore CS0649
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Lines(object? o, int lines)
+    {
+        if (o == null || !Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<Head>(o).first);
+        for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
+    }
+}
