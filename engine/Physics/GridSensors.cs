@@ -86,6 +86,9 @@ internal sealed class GridSensors
         public readonly List<Group> groups = new();
         // Keyed probes whose stays are sorted again at their turn, because a key changed; sorted.
         public readonly List<int> redo = new();
+        // A probe's catch as serial (high half) and grid entry (low half): sorted as plain numbers, then
+        // written to the neighbour list once, in order.
+        public long[] heard = new long[64];
     }
 
     // How many bodies the pass gathered from, to find a body's entry again.
@@ -259,6 +262,7 @@ internal sealed class GridSensors
         var data = _partData[part];
         var events = data.events;
         var probes = data.probes;
+        var heard = data.heard;
         var sorted = _sorted;
         var primaries = _gridPrimary;
         var starts = _bucketStart;
@@ -283,7 +287,7 @@ internal sealed class GridSensors
             st.beforeCount = st.nowCount;
             st.nowCount = 0;
 
-            int self = probe.selfSerial;
+            int self = probe.selfSerial, count = 0;
             float x = probe.x, z = probe.z, r = probe.r, reach = r + widthBase;
             int wx0 = (int)MathF.Floor((x - reach) * inv), wx1 = (int)MathF.Floor((x + reach) * inv);
             int wz0 = (int)MathF.Floor((z - reach) * inv), wz1 = (int)MathF.Floor((z + reach) * inv);
@@ -299,7 +303,7 @@ internal sealed class GridSensors
                         {
                             ref var e = ref sorted[k];
                             // A body entered in several cells counts in the first one inside the window.
-                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, primaries);
+                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, k, x, z, r, self, ref heard, ref count);
                         }
                     }
             }
@@ -314,27 +318,36 @@ internal sealed class GridSensors
                         ref var e = ref sorted[k];
                         if (e.cx != gx || e.cz != gz) continue;
                         // A body entered in several cells counts in the first one inside the window.
-                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, primaries);
+                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, k, x, z, r, self, ref heard, ref count);
                     }
                 }
             }
-            if (held > st.nowCount) Array.Clear(st.now, st.nowCount, held - st.nowCount);
-            SortNow(st);
+            heard.AsSpan(0, count).Sort();
+            if (st.now.Length < count) st.now = new Neighbour[Math.Max(count, st.now.Length * 2)];
+            var now = st.now;
+            for (int k = 0; k < count; k++)
+            {
+                ref var e = ref sorted[(int)(uint)heard[k]];
+                now[k] = new Neighbour { serial = e.serial, collider = primaries[e.bodyIndex], key = e.key };
+            }
+            st.nowCount = count;
+            if (held > count) Array.Clear(now, count, held - count);
             int start = events.Count;
             Diff(events, probe.sensor, st, probe.stays, probe.enters, probe.keyed, probe.key, live: false);
             if (probe.keyed) st.ownKey = probe.key;
             if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
+        data.heard = heard;
     }
 
     /// <summary>A grid entry within the probe's reach, other than the probe's own body, is heard this step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Hear(ref Entry e, float x, float z, float r, int self, SensorState st, Collider[] primaries)
+    private static void Hear(ref Entry e, int at, float x, float z, float r, int self, ref long[] heard, ref int count)
     {
         float ex = e.x - x, ez = e.z - z, d = r + e.r;
         if (ex * ex + ez * ez > d * d || e.serial == self) return;
-        if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
-        st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = primaries[e.bodyIndex], key = e.key };
+        if (count == heard.Length) Array.Resize(ref heard, count * 2);
+        heard[count++] = (long)e.serial << 32 | (uint)at;
     }
 
     public void Dispatch(HookSender hooks)
@@ -654,18 +667,6 @@ internal sealed class GridSensors
         _mask = mask;
         _dense = dense;
         _minX = minX; _minZ = minZ; _maxX = maxX; _maxZ = maxZ; _width = width;
-    }
-
-    private static void SortNow(SensorState st)
-    {
-        var a = st.now;
-        for (int i = 1; i < st.nowCount; i++)
-        {
-            var x = a[i];
-            int j = i - 1;
-            while (j >= 0 && a[j].serial > x.serial) { a[j + 1] = a[j]; j--; }
-            a[j + 1] = x;
-        }
     }
 
     /// <summary>
