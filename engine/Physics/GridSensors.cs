@@ -611,7 +611,8 @@ internal sealed class GridSensors
             var sensor = b.sensors[k];
             var st = sensor.sensor!;
             var off = sensor.sensorOffset;
-            if (off != Vector3.Zero && late) data.stale = true;
+            // A planar root's turn is the game's, which its write-back leaves alone.
+            if (late && off != Vector3.Zero && !data.stale && (!b.rigidbody!.planar || b.poseSource.parent != null)) data.stale = true;
             // A world rotation is composed from the local ones alone: no shared cache is touched.
             var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
             AddProbe(data, sensor, st, b, centre);
