@@ -18,7 +18,7 @@ internal sealed class GridSensors
     /// Bodies wider than the crowd's mean are entered in every cell their extra width reaches; x0/z0 is the
     /// first of those cells, so a sensor takes such a body only once.
     /// </summary>
-    private struct Entry
+    internal struct Entry
     {
         public int cx, cz, x0, z0;
         public float x, z, r;
@@ -29,7 +29,7 @@ internal sealed class GridSensors
     }
 
     /// <summary>A listening sensor placed for this step.</summary>
-    private struct Probe
+    internal struct Probe
     {
         public Collider sensor;
         public SensorState state;
@@ -43,7 +43,7 @@ internal sealed class GridSensors
     }
 
     /// <summary>One sensor's events of the step, by its place among the part's probes.</summary>
-    private struct Group
+    internal struct Group
     {
         public int probe, start, count;
     }
@@ -68,14 +68,16 @@ internal sealed class GridSensors
     private bool _dense;
     private int _minX, _minZ, _maxX, _maxZ, _width;
     private List<PhysicsBody>? _gatherFrom;
-    private int _gatherParts;
+    private int _gatherParts, _heldParts;
+    // The write-back gathered this step's parts already (body count; -1: not).
+    private int _gatheredFor = -1;
 
     // Scratch, grown as needed and reused every step.
     private Entry[] _sorted = new Entry[64];
     private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
 
     /// <summary>One stretch of the body list: what it put in the grid, its listening sensors and their events.</summary>
-    private sealed class Part
+    internal sealed class Part
     {
         public Entry[] entries = new Entry[64];
         public int entryCount;
@@ -86,6 +88,12 @@ internal sealed class GridSensors
         public readonly List<Group> groups = new();
         // Keyed probes whose stays are sorted again at their turn, because a key changed; sorted.
         public readonly List<int> redo = new();
+        // A probe's catch as serial (high half) and grid entry (low half): sorted as plain numbers, then
+        // written to the neighbour list once, in order.
+        public long[] heard = new long[64];
+        // Gathered in the write-back before a body of the part whose sensor sits off its centre was
+        // written back: its place would be the step before's, so the part is gathered again.
+        public bool stale;
     }
 
     // How many bodies the pass gathered from, to find a body's entry again.
@@ -188,11 +196,19 @@ internal sealed class GridSensors
             Array.Resize(ref _partData, parts);
             for (int p = old; p < parts; p++) _partData[p] = new Part();
         }
-        int lastParts = Math.Max(_gatherParts, parts);
+        int lastParts = Math.Max(_heldParts, parts);
+        _heldParts = parts;
+        bool gathered = pool != null && _gatheredFor == bodies.Count && _gatherFrom == bodies && _gatherParts == parts;
+        _gatheredFor = -1;
         _gatherFrom = bodies;
         _gatherParts = parts;
         _gatherCount = bodies.Count;
-        if (pool == null) GatherPart(0);
+        if (gathered)
+        {
+            for (int p = 0; p < parts; p++)
+                if (_partData[p].stale) GatherPart(p);
+        }
+        else if (pool == null) GatherPart(0);
         else
         {
             for (int p = 0; p < parts; p++) pool.AddTask(_gatherPart, p);
@@ -259,6 +275,7 @@ internal sealed class GridSensors
         var data = _partData[part];
         var events = data.events;
         var probes = data.probes;
+        var heard = data.heard;
         var sorted = _sorted;
         var primaries = _gridPrimary;
         var starts = _bucketStart;
@@ -283,7 +300,7 @@ internal sealed class GridSensors
             st.beforeCount = st.nowCount;
             st.nowCount = 0;
 
-            int self = probe.selfSerial;
+            int self = probe.selfSerial, count = 0;
             float x = probe.x, z = probe.z, r = probe.r, reach = r + widthBase;
             int wx0 = (int)MathF.Floor((x - reach) * inv), wx1 = (int)MathF.Floor((x + reach) * inv);
             int wz0 = (int)MathF.Floor((z - reach) * inv), wz1 = (int)MathF.Floor((z + reach) * inv);
@@ -299,7 +316,7 @@ internal sealed class GridSensors
                         {
                             ref var e = ref sorted[k];
                             // A body entered in several cells counts in the first one inside the window.
-                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, primaries);
+                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, k, x, z, r, self, ref heard, ref count);
                         }
                     }
             }
@@ -314,27 +331,36 @@ internal sealed class GridSensors
                         ref var e = ref sorted[k];
                         if (e.cx != gx || e.cz != gz) continue;
                         // A body entered in several cells counts in the first one inside the window.
-                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, x, z, r, self, st, primaries);
+                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, k, x, z, r, self, ref heard, ref count);
                     }
                 }
             }
-            if (held > st.nowCount) Array.Clear(st.now, st.nowCount, held - st.nowCount);
-            SortNow(st);
+            heard.AsSpan(0, count).Sort();
+            if (st.now.Length < count) st.now = new Neighbour[Math.Max(count, st.now.Length * 2)];
+            var now = st.now;
+            for (int k = 0; k < count; k++)
+            {
+                ref var e = ref sorted[(int)(uint)heard[k]];
+                now[k] = new Neighbour { serial = e.serial, collider = primaries[e.bodyIndex], key = e.key };
+            }
+            st.nowCount = count;
+            if (held > count) Array.Clear(now, count, held - count);
             int start = events.Count;
             Diff(events, probe.sensor, st, probe.stays, probe.enters, probe.keyed, probe.key, live: false);
             if (probe.keyed) st.ownKey = probe.key;
             if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
+        data.heard = heard;
     }
 
     /// <summary>A grid entry within the probe's reach, other than the probe's own body, is heard this step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Hear(ref Entry e, float x, float z, float r, int self, SensorState st, Collider[] primaries)
+    private static void Hear(ref Entry e, int at, float x, float z, float r, int self, ref long[] heard, ref int count)
     {
         float ex = e.x - x, ez = e.z - z, d = r + e.r;
         if (ex * ex + ez * ez > d * d || e.serial == self) return;
-        if (st.nowCount == st.now.Length) Array.Resize(ref st.now, st.nowCount * 2);
-        st.now[st.nowCount++] = new Neighbour { serial = e.serial, collider = primaries[e.bodyIndex], key = e.key };
+        if (count == heard.Length) Array.Resize(ref heard, count * 2);
+        heard[count++] = (long)e.serial << 32 | (uint)at;
     }
 
     public void Dispatch(HookSender hooks)
@@ -515,6 +541,28 @@ internal sealed class GridSensors
     private static int Hash(int x, int z) => unchecked(x * 73856093 ^ z * 19349663);
 
     /// <summary>
+    /// The write-back's sweep over the bodies gathers the grid on its way when this step's sensor pass
+    /// will split the bodies the same way: one hand-over of the workers and one visit per body fewer.
+    /// </summary>
+    internal bool GatherInWriteBack(List<PhysicsBody> bodies, bool parallel, int parts)
+    {
+        _gatheredFor = -1;
+        if (!parallel || bodies.Count < ParallelFrom) return false;
+        if (Math.Min(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * 2, 32) != parts) return false;
+        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new Collider[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
+        if (_partData.Length < parts)
+        {
+            int old = _partData.Length;
+            Array.Resize(ref _partData, parts);
+            for (int p = old; p < parts; p++) _partData[p] = new Part();
+        }
+        _gatherFrom = bodies;
+        _gatherParts = parts;
+        _gatheredFor = bodies.Count;
+        return true;
+    }
+
+    /// <summary>
     /// One sweep over a part of the bodies: the floor-plane bodies go into the grid, and the listening
     /// sensors they carry are placed from the body's fresh position. Reads only the bodies of the part.
     /// </summary>
@@ -522,45 +570,53 @@ internal sealed class GridSensors
     {
         var bodies = _gatherFrom!;
         Jitter2.Parallelization.Parallel.GetBounds(bodies.Count, _gatherParts, part, out int from, out int to);
+        var data = StartGather(part);
+        for (int i = from; i < to; i++) GatherBody(data, i, bodies[i], late: false);
+    }
+
+    internal Part StartGather(int part)
+    {
         var data = _partData[part];
         data.entryCount = 0;
         data.probeCount = 0;
         data.sensorSum = 0f;
-        float radiusSum = 0f;
-        var entries = data.entries;
-        int n = 0;
-        for (int i = from; i < to; i++)
+        data.radiusSum = 0f;
+        data.stale = false;
+        return data;
+    }
+
+    /// <summary>One body into its part's grid entries and probes; <paramref name="late"/>: its own write-back comes after.</summary>
+    internal void GatherBody(Part data, int i, PhysicsBody b, bool late)
+    {
+        if (b.kind != BodyKind.Rigid || b.jbody == null) return;
+        bool inGrid = b.primary != null && b.rigidbody!.planar;
+        int sensors = b.sensors.Count;
+        if (!inGrid && sensors == 0) return;
+        var p = b.jbody.Position.ToV();
+        // A body flung to infinity has no cell; it would only stall the sweep.
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) return;
+        if (inGrid)
         {
-            var b = bodies[i];
-            if (b.kind != BodyKind.Rigid || b.jbody == null) continue;
-            bool inGrid = b.primary != null && b.rigidbody!.planar;
-            int sensors = b.sensors.Count;
-            if (!inGrid && sensors == 0) continue;
-            var p = b.jbody.Position.ToV();
-            // A body flung to infinity has no cell; it would only stall the sweep.
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) continue;
-            if (inGrid)
-            {
-                if (n == entries.Length) Array.Resize(ref entries, n * 2);
-                ref var e = ref entries[n++];
-                e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
-                e.key = b.primaryObject!.matchKey;
-                _gridPrimary[i] = b.primary!;
-                radiusSum += b.horizontalRadius;
-            }
-            for (int k = 0; k < sensors; k++)
-            {
-                var sensor = b.sensors[k];
-                var st = sensor.sensor!;
-                var off = sensor.sensorOffset;
-                // A world rotation is composed from the local ones alone: no shared cache is touched.
-                var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
-                AddProbe(data, sensor, st, b, centre);
-            }
+            int n = data.entryCount;
+            if (n == data.entries.Length) Array.Resize(ref data.entries, n * 2);
+            ref var e = ref data.entries[n];
+            data.entryCount = n + 1;
+            e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
+            e.key = b.primaryObject!.matchKey;
+            _gridPrimary[i] = b.primary!;
+            data.radiusSum += b.horizontalRadius;
         }
-        data.entries = entries;
-        data.entryCount = n;
-        data.radiusSum = radiusSum;
+        for (int k = 0; k < sensors; k++)
+        {
+            var sensor = b.sensors[k];
+            var st = sensor.sensor!;
+            var off = sensor.sensorOffset;
+            // A planar root's turn is the game's, which its write-back leaves alone.
+            if (late && off != Vector3.Zero && !data.stale && (!b.rigidbody!.planar || b.poseSource.parent != null)) data.stale = true;
+            // A world rotation is composed from the local ones alone: no shared cache is touched.
+            var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
+            AddProbe(data, sensor, st, b, centre);
+        }
     }
 
     private void AddProbe(Part part, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
@@ -654,18 +710,6 @@ internal sealed class GridSensors
         _mask = mask;
         _dense = dense;
         _minX = minX; _minZ = minZ; _maxX = maxX; _maxZ = maxZ; _width = width;
-    }
-
-    private static void SortNow(SensorState st)
-    {
-        var a = st.now;
-        for (int i = 1; i < st.nowCount; i++)
-        {
-            var x = a[i];
-            int j = i - 1;
-            while (j >= 0 && a[j].serial > x.serial) { a[j + 1] = a[j]; j--; }
-            a[j + 1] = x;
-        }
     }
 
     /// <summary>

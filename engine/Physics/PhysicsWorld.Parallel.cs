@@ -126,8 +126,11 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- bodies after the step
 
+    private bool _gatherSensors;
+
     private void WriteBackInParts()
     {
+        _gatherSensors = _sensors.GatherInWriteBack(_bodies, lastStepMultithreaded, Math.Min(ThreadPool.Instance.ThreadCount * 2, 32));
         RunParts(_bodies.Count, _writeBackPart ??= WriteBackPart);
         if (_bodies.Count > 0) _bodies[0].poseSource.CountChange();
         for (int i = 0; i < _bodies.Count; i++)
@@ -137,6 +140,8 @@ public sealed partial class PhysicsWorld
     private void WriteBackPart(int part)
     {
         Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
+        // The sensor grid takes each body while it is at hand.
+        var sensors = _gatherSensors ? _sensors.StartGather(part) : null;
         for (int i = from; i < to; i++)
         {
             var pb = _bodies[i];
@@ -146,6 +151,7 @@ public sealed partial class PhysicsWorld
                 && (t.physicsWatch & Transform.WatchPose) == 0;
             _deferred[i] = alone ? Defer.None : Defer.Full;
             if (alone) WriteBackOne(pb, counted: false);
+            if (sensors != null) _sensors.GatherBody(sensors, i, pb, late: !alone);
         }
     }
 }

@@ -77,4 +77,57 @@ public class SplitPassTests
     {
         Assert.Equal(PlayFast(split: false), PlayFast(split: true));
     }
+
+    /// <summary>
+    /// A crowd's sensors, and one off the centre of a box that hangs under a parent (so its write-back
+    /// comes after the split pass, and its part of the grid is gathered again): what they hear with the
+    /// sensor grid gathered on the split write-back's way, every step, against the sensor pass
+    /// gathering it itself. Kinematic bodies: a threaded solve of many touching bodies does not repeat
+    /// exactly.
+    /// </summary>
+    private static List<string> PlaySensors(bool split)
+    {
+        var logs = new List<ContactLog>();
+        using var s = new PhysicsScene(_ =>
+        {
+            var rnd = new Random(5);
+            for (int i = 0; i < 300; i++)
+            {
+                var u = Bodies.Unit("u" + i, new Vector3(i % 20 * 0.9f, 0.5f, i / 20 * 0.9f));
+                u.Body().isKinematic = true;
+                u.Body().velocity = new Vector3((float)rnd.NextDouble() * 4f - 2f, 0f, (float)rnd.NextDouble() * 4f - 2f);
+                if (i % 4 == 0) logs.Add(AddSensor(u, Vector3.Zero, 1f));
+            }
+            var holder = new GameObject("holder");
+            holder.transform.position = new Vector3(9f, 0.5f, 7f);
+            var box = new GameObject("box");
+            box.transform.SetParent(holder.transform, false);
+            box.AddComponent<Rigidbody>(r => { r.useGravity = false; r.isKinematic = true; });
+            box.AddComponent<BoxCollider>(c => c.size = new Vector3(1.5f));
+            box.Body().velocity = new Vector3(1f, 0f, 0.5f);
+            logs.Add(AddSensor(box, new Vector3(2.5f, 0f, 0f), 1f));
+        }, fixedStep: 0.02f);
+        s.physics.multithreadingThreshold = 1;
+        if (split) s.physics.splitPassesFrom = 1;
+        s.Steps(90);
+        return logs.SelectMany((l, k) => l.lines.Select(line => k + " " + line)).ToList();
+    }
+
+    private static ContactLog AddSensor(GameObject on, Vector3 offset, float radius)
+    {
+        var child = new GameObject("sensor");
+        child.transform.SetParent(on.transform, false);
+        child.transform.localPosition = offset;
+        child.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.gridSensor = true; c.radius = radius; });
+        return child.AddComponent<ContactLog>();
+    }
+
+    [Fact]
+    public void SensorsInACrowdHearTheSameWithTheirGridGatheredByTheSplitWriteBack()
+    {
+        var unsplit = PlaySensors(split: false);
+        Assert.Contains(unsplit, l => l.StartsWith("75 ") && l.Contains(" tenter "));
+        Assert.Contains(unsplit, l => l.Contains(" texit "));
+        Assert.Equal(unsplit, PlaySensors(split: true));
+    }
 }
