@@ -22,7 +22,10 @@ internal static class DestroyedSweep
         if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
-    /// <summary>The same for the scene's objects.</summary>
+    /// <summary>
+    /// The same for the scene's objects. Written out again rather than shared through an interface:
+    /// a generic over both would read the flag through an interface call per element.
+    /// </summary>
     public static void Sweep(List<GameObject> list)
     {
         var items = CollectionsMarshal.AsSpan(list);

@@ -51,7 +51,7 @@ public sealed class GameObject
             if (_matchKey == value) return;
             _matchKey = value;
             // Sensors that hear only their own key were sorted by the old one this step.
-            runtime.Physics?.MatchKeyChanged(this);
+            runtime.Physics.MatchKeyChanged(this);
         }
     }
     private long _matchKey;
