@@ -88,6 +88,8 @@ public sealed class GameObject
     public bool isTemplate { get; internal set; }
 
     public IReadOnlyList<Component> components => _components;
+    /// <summary>The same list, for the engine's walks over a crowd: no interface call per element.</summary>
+    internal List<Component> componentList => _components;
 
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInTree && !isDestroyed;

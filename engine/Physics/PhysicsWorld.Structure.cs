@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReconcileBelow(Transform t)
     {
-        var comps = t.gameObject.components;
+        var comps = t.gameObject.componentList;
         for (int k = 0; k < comps.Count; k++)
         {
             if (comps[k] is not Collider { registered: true, isDestroyed: false } c || c.structurePass == _structurePass) continue;
@@ -148,7 +148,11 @@ public sealed partial class PhysicsWorld
     // ---------------------------------------------------------------- colliders that changed
 
     private List<Collider> _dirty = new(), _dirtyNow = new();
-    private static readonly Comparison<Collider> ByListPlace = static (x, y) => x.listIndex.CompareTo(y.listIndex);
+    // Goes up whenever colliders have their marks cleared, so a transform's mark from before says
+    // nothing about now. Arrivals need not count: each is marked as it is listed. Starts above a fresh
+    // transform's zero.
+    private int _markPass = 1;
+    private int[] _dirtyPlaces = new int[64];
 
     /// <summary>
     /// The collider is looked at again at the next step. Everything a reconcile reads tells the world
@@ -166,7 +170,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider on the transform's object and below it is looked at again.</summary>
     internal void MarkBelow(Transform t)
     {
-        var comps = t.gameObject.components;
+        // Marked since the world last looked at its marked colliders: everything below is still waiting.
+        if (t.physicsMarked == _markPass) return;
+        t.physicsMarked = _markPass;
+        var comps = t.gameObject.componentList;
         for (int k = 0; k < comps.Count; k++)
             if (comps[k] is Collider c) MarkDirty(c);
         // Every transform at or above a collider is marked, so an unmarked child has none below it: a
@@ -209,9 +216,10 @@ public sealed partial class PhysicsWorld
     {
         if (_dirty.Count > 0)
         {
+            _markPass++;
             (_dirty, _dirtyNow) = (_dirtyNow, _dirty);
             var now = CollectionsMarshal.AsSpan(_dirtyNow);
-            if (now.Length > 1) now.Sort(ByListPlace);
+            if (now.Length > 1) SortByListPlace(now);
             for (int i = 0; i < now.Length; i++)
             {
                 var c = now[i];
@@ -230,11 +238,25 @@ public sealed partial class PhysicsWorld
                 if (!ColliderSettled(c)) MarkDirty(c);
             }
             _dirtyNow.Clear();
+            // Marks given during the pass may sit above colliders whose marks it cleared after.
+            _markPass++;
         }
         if (_colliderHoles > 64 && _colliderHoles * 4 > _colliders.Count) PackColliders();
 #if DEBUG
         CheckQuietColliders();
 #endif
+    }
+
+    /// <summary>
+    /// Into list order by their places copied out as keys: no places are equal, so the order is the one
+    /// any sort gives, and the keys compare without a call per comparison.
+    /// </summary>
+    private void SortByListPlace(Span<Collider> now)
+    {
+        if (_dirtyPlaces.Length < now.Length) _dirtyPlaces = new int[Math.Max(now.Length, _dirtyPlaces.Length * 2)];
+        var places = _dirtyPlaces.AsSpan(0, now.Length);
+        for (int i = 0; i < now.Length; i++) places[i] = now[i].listIndex;
+        places.Sort(now);
     }
 
     /// <summary>Closes the holes departed colliders left, keeping the order.</summary>
