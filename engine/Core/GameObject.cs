@@ -132,7 +132,13 @@ public sealed class GameObject
     private void TellComponents()
     {
         bool live = activeInHierarchy;
-        for (int i = 0; i < _components.Count; i++) _components[i].objectLive = live;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            c.objectLive = live;
+            // A body joins or leaves the world with its object, at the next step.
+            if (c is Rigidbody rb) runtime.Physics.LiveChanged(rb);
+        }
         TellColliders();
     }
 

@@ -9,7 +9,13 @@ namespace Tugbox.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsBody> _bodies = new();
+    // Bodies whose object went live or dark since the last step, looked at in the order they were
+    // listed: a crowd whose members stay as they are costs no walk over all of them every step.
+    private List<Rigidbody> _liveChanged = new(), _liveChangedNow = new();
+    private int _joined;
+#if DEBUG
     private readonly List<Rigidbody> _rigidbodies = new();
+#endif
     // In arrival order, which is the order they are reconciled in; a departed one leaves a hole
     // until the list is packed.
     private readonly List<Collider?> _colliders = new();
@@ -55,7 +61,13 @@ public sealed partial class PhysicsWorld
         {
             var p = _pending[i];
             if (p.isDestroyed) continue; // left again before it ever joined; its removal is below
-            if (p is Rigidbody rb) _rigidbodies.Add(rb);
+            if (p is Rigidbody rb)
+            {
+                rb.joinOrder = ++_joined;
+#if DEBUG
+                _rigidbodies.Add(rb);
+#endif
+            }
             else
             {
                 var c = (Collider)p;
@@ -121,29 +133,63 @@ public sealed partial class PhysicsWorld
         MarkDirty(c);
     }
 
+    internal void LiveChanged(Rigidbody rb)
+    {
+        if (!rb.registered || rb.liveChanged || _disposed) return;
+        rb.liveChanged = true;
+        _liveChanged.Add(rb);
+    }
+
+    /// <summary>
+    /// Bodies whose object went live join the world and those whose object went dark leave it, in the
+    /// order they were listed: the order a walk over every body would take them. A body that left for
+    /// good was taken out with the arrivals and departures.
+    /// </summary>
     private void ReconcileRigidbodies()
     {
-        int keep = 0;
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        if (_liveChanged.Count > 0)
         {
-            var rb = _rigidbodies[i];
-            if (rb.isDestroyed)
+            (_liveChanged, _liveChangedNow) = (_liveChangedNow, _liveChanged);
+            var now = CollectionsMarshal.AsSpan(_liveChangedNow);
+            if (now.Length > 1) SortByJoinOrder(now);
+            for (int i = 0; i < now.Length; i++)
             {
-                if (rb.body?.jbody != null) RemoveRigid(rb.body);
-                rb.body = null;
-                rb.registered = false;
-                continue;
+                var rb = now[i];
+                rb.liveChanged = false;
+                if (rb.isDestroyed || !rb.registered) continue;
+                bool inWorld = rb.inWorld;
+                bool live = rb.objectLive;
+                if (live && !inWorld) AddRigid(rb);
+                else if (!live && inWorld) RemoveRigid(rb.body!);
             }
-            if (keep != i) _rigidbodies[keep] = rb;
-            keep++;
-            // Both read from the component itself: the crowd's bodies are walked every step.
-            bool inWorld = rb.inWorld;
-            bool live = rb.objectLive;
-            if (live && !inWorld) AddRigid(rb);
-            else if (!live && inWorld) RemoveRigid(rb.body!);
+            _liveChangedNow.Clear();
         }
-        if (keep < _rigidbodies.Count) _rigidbodies.RemoveRange(keep, _rigidbodies.Count - keep);
+#if DEBUG
+        CheckQuietBodies();
+#endif
     }
+
+    private int[] _joinOrders = new int[16];
+
+    /// <summary>By the order they were listed, copied out as keys: no two are equal, so any sort gives the same order.</summary>
+    private void SortByJoinOrder(Span<Rigidbody> now)
+    {
+        if (_joinOrders.Length < now.Length) _joinOrders = new int[Math.Max(now.Length, _joinOrders.Length * 2)];
+        var orders = _joinOrders.AsSpan(0, now.Length);
+        for (int i = 0; i < now.Length; i++) orders[i] = now[i].joinOrder;
+        orders.Sort(now);
+    }
+
+#if DEBUG
+    /// <summary>Debug builds check that every listed body nobody told of a change is in the world exactly when its object is live.</summary>
+    private void CheckQuietBodies()
+    {
+        _rigidbodies.RemoveAll(static rb => rb.isDestroyed);
+        foreach (var rb in _rigidbodies)
+            if (rb.registered && rb.inWorld != rb.objectLive)
+                throw new InvalidOperationException($"body {rb.gameObject.name} went {(rb.objectLive ? "live" : "dark")} unheard");
+    }
+#endif
 
     // ---------------------------------------------------------------- colliders that changed
 
