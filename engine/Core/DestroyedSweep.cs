@@ -4,22 +4,31 @@ namespace Tugbox.Engine;
 
 /// <summary>
 /// Drops destroyed components (or objects) from a list, keeping the order of the rest. A crowd's
-/// lists hold tens of thousands of components: a plain loop over the list's own array moves them
-/// without a delegate call and a checked array store per element.
+/// lists hold tens of thousands of components: a plain loop over the list's own array finds them
+/// without a delegate call per element, and the live ones between two dead ones move in one copy
+/// (a unit's components sit side by side and die together, so the runs are long) instead of one
+/// checked store each.
 /// </summary>
 internal static class DestroyedSweep
 {
     public static void Sweep(List<Component> list)
     {
         var items = CollectionsMarshal.AsSpan(list);
-        int kept = 0;
-        while (kept < items.Length && !items[kept].isDestroyed) kept++;
-        for (int i = kept + 1; i < items.Length; i++)
+        int n = items.Length, kept = 0;
+        while (kept < n && !items[kept].isDestroyed) kept++;
+        int i = kept;
+        while (i < n)
         {
-            var c = items[i];
-            if (!c.isDestroyed) items[kept++] = c;
+            while (i < n && items[i].isDestroyed) i++;
+            int start = i;
+            while (i < n && !items[i].isDestroyed) i++;
+            if (i > start)
+            {
+                items[start..i].CopyTo(items[kept..]);
+                kept += i - start;
+            }
         }
-        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+        if (kept < n) list.RemoveRange(kept, n - kept);
     }
 
     /// <summary>
@@ -29,13 +38,20 @@ internal static class DestroyedSweep
     public static void Sweep(List<GameObject> list)
     {
         var items = CollectionsMarshal.AsSpan(list);
-        int kept = 0;
-        while (kept < items.Length && !items[kept].isDestroyed) kept++;
-        for (int i = kept + 1; i < items.Length; i++)
+        int n = items.Length, kept = 0;
+        while (kept < n && !items[kept].isDestroyed) kept++;
+        int i = kept;
+        while (i < n)
         {
-            var o = items[i];
-            if (!o.isDestroyed) items[kept++] = o;
+            while (i < n && items[i].isDestroyed) i++;
+            int start = i;
+            while (i < n && !items[i].isDestroyed) i++;
+            if (i > start)
+            {
+                items[start..i].CopyTo(items[kept..]);
+                kept += i - start;
+            }
         }
-        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+        if (kept < n) list.RemoveRange(kept, n - kept);
     }
 }

@@ -88,6 +88,8 @@ public sealed class GameObject
     public bool isTemplate { get; internal set; }
 
     public IReadOnlyList<Component> components => _components;
+    /// <summary>The same list, for the engine's walks over a crowd: no interface call per element.</summary>
+    internal List<Component> componentList => _components;
 
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInTree && !isDestroyed;
@@ -130,7 +132,13 @@ public sealed class GameObject
     private void TellComponents()
     {
         bool live = activeInHierarchy;
-        for (int i = 0; i < _components.Count; i++) _components[i].objectLive = live;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            c.objectLive = live;
+            // A body joins or leaves the world with its object, at the next step.
+            if (c is Rigidbody rb) runtime.Physics.LiveChanged(rb);
+        }
         TellColliders();
     }
 

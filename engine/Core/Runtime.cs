@@ -331,8 +331,8 @@ public sealed partial class Runtime : IDisposable
         go.isDestroyed = true;
         if (go.pendingCalls > 0) callerDeaths++;
         _staleObjects++;
-        // An index walk: the component list is an interface here, and its enumerator would be boxed.
-        var comps = go.components;
+        // An index walk over the list itself: a destruction hook may add a component to it.
+        var comps = go.componentList;
         for (int k = 0; k < comps.Count; k++)
         {
             var c = comps[k];

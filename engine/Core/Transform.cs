@@ -97,6 +97,9 @@ public sealed class Transform
     // stale mark only costs a look. A transform marked for scale has all its parents marked too.
     internal byte physicsWatch;
     internal const byte WatchScale = 1, WatchPose = 2;
+    // The physics world's pass count when it last marked every collider at or below this transform to be
+    // looked at again: until its next pass they are all still waiting, and a tween's every frame need not walk them.
+    internal int physicsMarked;
 
     public Matrix4x4 localToWorldMatrix
     {

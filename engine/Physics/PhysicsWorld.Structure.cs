@@ -9,7 +9,13 @@ namespace Tugbox.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsBody> _bodies = new();
+    // Bodies whose object went live or dark since the last step, looked at in the order they were
+    // listed: a crowd whose members stay as they are costs no walk over all of them every step.
+    private List<Rigidbody> _liveChanged = new(), _liveChangedNow = new();
+    private int _joined;
+#if DEBUG
     private readonly List<Rigidbody> _rigidbodies = new();
+#endif
     // In arrival order, which is the order they are reconciled in; a departed one leaves a hole
     // until the list is packed.
     private readonly List<Collider?> _colliders = new();
@@ -55,7 +61,13 @@ public sealed partial class PhysicsWorld
         {
             var p = _pending[i];
             if (p.isDestroyed) continue; // left again before it ever joined; its removal is below
-            if (p is Rigidbody rb) _rigidbodies.Add(rb);
+            if (p is Rigidbody rb)
+            {
+                rb.joinOrder = ++_joined;
+#if DEBUG
+                _rigidbodies.Add(rb);
+#endif
+            }
             else
             {
                 var c = (Collider)p;
@@ -101,7 +113,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReconcileBelow(Transform t)
     {
-        var comps = t.gameObject.components;
+        var comps = t.gameObject.componentList;
         for (int k = 0; k < comps.Count; k++)
         {
             if (comps[k] is not Collider { registered: true, isDestroyed: false } c || c.structurePass == _structurePass) continue;
@@ -121,34 +133,72 @@ public sealed partial class PhysicsWorld
         MarkDirty(c);
     }
 
+    internal void LiveChanged(Rigidbody rb)
+    {
+        if (!rb.registered || rb.liveChanged || _disposed) return;
+        rb.liveChanged = true;
+        _liveChanged.Add(rb);
+    }
+
+    /// <summary>
+    /// Bodies whose object went live join the world and those whose object went dark leave it, in the
+    /// order they were listed: the order a walk over every body would take them. A body that left for
+    /// good was taken out with the arrivals and departures.
+    /// </summary>
     private void ReconcileRigidbodies()
     {
-        int keep = 0;
-        for (int i = 0; i < _rigidbodies.Count; i++)
+        if (_liveChanged.Count > 0)
         {
-            var rb = _rigidbodies[i];
-            if (rb.isDestroyed)
+            (_liveChanged, _liveChangedNow) = (_liveChangedNow, _liveChanged);
+            var now = CollectionsMarshal.AsSpan(_liveChangedNow);
+            if (now.Length > 1) SortByJoinOrder(now);
+            for (int i = 0; i < now.Length; i++)
             {
-                if (rb.body?.jbody != null) RemoveRigid(rb.body);
-                rb.body = null;
-                rb.registered = false;
-                continue;
+                var rb = now[i];
+                rb.liveChanged = false;
+                if (rb.isDestroyed || !rb.registered) continue;
+                bool inWorld = rb.inWorld;
+                bool live = rb.objectLive;
+                if (live && !inWorld) AddRigid(rb);
+                else if (!live && inWorld) RemoveRigid(rb.body!);
             }
-            if (keep != i) _rigidbodies[keep] = rb;
-            keep++;
-            // Both read from the component itself: the crowd's bodies are walked every step.
-            bool inWorld = rb.inWorld;
-            bool live = rb.objectLive;
-            if (live && !inWorld) AddRigid(rb);
-            else if (!live && inWorld) RemoveRigid(rb.body!);
+            _liveChangedNow.Clear();
         }
-        if (keep < _rigidbodies.Count) _rigidbodies.RemoveRange(keep, _rigidbodies.Count - keep);
+#if DEBUG
+        CheckQuietBodies();
+#endif
     }
+
+    private int[] _joinOrders = new int[16];
+
+    /// <summary>By the order they were listed, copied out as keys: no two are equal, so any sort gives the same order.</summary>
+    private void SortByJoinOrder(Span<Rigidbody> now)
+    {
+        if (_joinOrders.Length < now.Length) _joinOrders = new int[Math.Max(now.Length, _joinOrders.Length * 2)];
+        var orders = _joinOrders.AsSpan(0, now.Length);
+        for (int i = 0; i < now.Length; i++) orders[i] = now[i].joinOrder;
+        orders.Sort(now);
+    }
+
+#if DEBUG
+    /// <summary>Debug builds check that every listed body nobody told of a change is in the world exactly when its object is live.</summary>
+    private void CheckQuietBodies()
+    {
+        _rigidbodies.RemoveAll(static rb => rb.isDestroyed);
+        foreach (var rb in _rigidbodies)
+            if (rb.registered && rb.inWorld != rb.objectLive)
+                throw new InvalidOperationException($"body {rb.gameObject.name} went {(rb.objectLive ? "live" : "dark")} unheard");
+    }
+#endif
 
     // ---------------------------------------------------------------- colliders that changed
 
     private List<Collider> _dirty = new(), _dirtyNow = new();
-    private static readonly Comparison<Collider> ByListPlace = static (x, y) => x.listIndex.CompareTo(y.listIndex);
+    // Goes up whenever colliders have their marks cleared, so a transform's mark from before says
+    // nothing about now. Arrivals need not count: each is marked as it is listed. Starts above a fresh
+    // transform's zero.
+    private int _markPass = 1;
+    private int[] _dirtyPlaces = new int[64];
 
     /// <summary>
     /// The collider is looked at again at the next step. Everything a reconcile reads tells the world
@@ -166,7 +216,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider on the transform's object and below it is looked at again.</summary>
     internal void MarkBelow(Transform t)
     {
-        var comps = t.gameObject.components;
+        // Marked since the world last looked at its marked colliders: everything below is still waiting.
+        if (t.physicsMarked == _markPass) return;
+        t.physicsMarked = _markPass;
+        var comps = t.gameObject.componentList;
         for (int k = 0; k < comps.Count; k++)
             if (comps[k] is Collider c) MarkDirty(c);
         // Every transform at or above a collider is marked, so an unmarked child has none below it: a
@@ -209,9 +262,10 @@ public sealed partial class PhysicsWorld
     {
         if (_dirty.Count > 0)
         {
+            _markPass++;
             (_dirty, _dirtyNow) = (_dirtyNow, _dirty);
             var now = CollectionsMarshal.AsSpan(_dirtyNow);
-            if (now.Length > 1) now.Sort(ByListPlace);
+            if (now.Length > 1) SortByListPlace(now);
             for (int i = 0; i < now.Length; i++)
             {
                 var c = now[i];
@@ -230,11 +284,25 @@ public sealed partial class PhysicsWorld
                 if (!ColliderSettled(c)) MarkDirty(c);
             }
             _dirtyNow.Clear();
+            // Marks given during the pass may sit above colliders whose marks it cleared after.
+            _markPass++;
         }
         if (_colliderHoles > 64 && _colliderHoles * 4 > _colliders.Count) PackColliders();
 #if DEBUG
         CheckQuietColliders();
 #endif
+    }
+
+    /// <summary>
+    /// Into list order by their places copied out as keys: no places are equal, so the order is the one
+    /// any sort gives, and the keys compare without a call per comparison.
+    /// </summary>
+    private void SortByListPlace(Span<Collider> now)
+    {
+        if (_dirtyPlaces.Length < now.Length) _dirtyPlaces = new int[Math.Max(now.Length, _dirtyPlaces.Length * 2)];
+        var places = _dirtyPlaces.AsSpan(0, now.Length);
+        for (int i = 0; i < now.Length; i++) places[i] = now[i].listIndex;
+        places.Sort(now);
     }
 
     /// <summary>Closes the holes departed colliders left, keeping the order.</summary>

@@ -14,6 +14,8 @@ public sealed partial class Rigidbody
     internal bool registered;
     internal PhysicsBody? body;      // the world's record; its library body exists only while in the world
     internal bool inWorld;           // its library body exists: read every step without reaching for the record
+    internal int joinOrder;          // its place among the world's bodies in the order they were listed
+    internal bool liveChanged;       // its object went live or dark since the world last looked
 
     /// <summary>Moved only by game code (MovePosition, velocity); pushes dynamic bodies, is not pushed.</summary>
     public bool isKinematic { get => _kinematic; set { if (_kinematic == value) return; _kinematic = value; TellColliders(); } }

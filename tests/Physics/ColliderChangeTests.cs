@@ -53,6 +53,35 @@ public class ColliderChangeTests
         Assert.Equal(distance, Hit(), 3);
     }
 
+    [Fact]
+    public void AScaleChangedEveryFrameIsSeenAsItStandsAtEachStep()
+    {
+        BoxCollider box = null!;
+        GameObject holder = null!;
+        // A step every third frame, as a big crowd's longer step gives; a tween grows the body every frame.
+        using var s = new PhysicsScene(_ =>
+        {
+            holder = new GameObject("holder");
+            holder.transform.position = new Vector3(5f, 0.5f, 0f);
+            holder.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.useGravity = false; });
+            var child = new GameObject("box");
+            child.transform.SetParent(holder.transform, false);
+            box = child.AddComponent<BoxCollider>();
+        }, fixedStep: 1f / 20f);
+        int steps = 0;
+        for (int f = 0; f < 12; f++)
+        {
+            float scale = 1f + 0.1f * f;
+            holder.transform.localScale = new Vector3(scale);
+            s.physics.ResetFrameStats();
+            s.rt.Frame(1f / 60f);
+            if (s.physics.frameSteps == 0) continue;
+            steps++;
+            Assert.Equal(5f - 0.5f * scale, Hit(), 3);
+        }
+        Assert.Equal(4, steps);
+    }
+
     /// <summary>Distance to the first solid on layer 0 along +x from the origin at waist height, NaN for none.</summary>
     private static float Hit() =>
         Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitX, out var hit, 20f, 1) ? hit.distance : float.NaN;
