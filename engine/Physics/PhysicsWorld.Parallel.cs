@@ -30,35 +30,92 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- bodies before the step
 
+    // The pass is cut into stretches of the list that threads take in turn. The serial share of
+    // each stretch is done, in list order, as soon as the stretch is through its own share, while
+    // other threads go on with later ones: what the serial share touches (the library's broad phase,
+    // activation and contact lists, a child's parent caches) is none of what a body's own share
+    // reads or writes.
+    private const int StretchBodies = 128, MaxStretches = 64;
+    private readonly int[] _stretchDone = new int[MaxStretches];
+    private int _stretches, _stretchesTaken;
+    private volatile bool _stretchFailed;
+
     private void PrepareBodiesInParts(float dt)
     {
+        int count = _bodies.Count;
+        if (_deferred.Length < count) _deferred = new Defer[Math.Max(count, _deferred.Length * 2)];
         _partDt = dt;
-        RunParts(_bodies.Count, _preparePart ??= PreparePart);
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var pb = _bodies[i];
-            switch (_deferred[i])
-            {
-                case Defer.Full:
-                    if (pb.kind == BodyKind.Rigid) PrepareRigid(pb, dt);
-                    else FollowTransform(pb);
-                    break;
-                case Defer.Ccd:
-                    pb.appliedCcd = !pb.appliedCcd;
-                    pb.jbody!.EnableCcd = pb.appliedCcd;
-                    break;
-            }
-        }
+        _partTotal = count;
+        _stretches = Math.Clamp(count / StretchBodies, 1, MaxStretches);
+        _stretchesTaken = 0;
+        _stretchFailed = false;
+        Array.Clear(_stretchDone, 0, _stretches);
+        var pool = ThreadPool.Instance;
+        var part = _preparePart ??= PreparePart;
+        // The first task lands on the calling thread's own queue: that one follows up in order.
+        for (int p = 0; p < pool.ThreadCount; p++) pool.AddTask(part, p);
+        pool.Execute();
     }
 
-    private void PreparePart(int part)
+    private void PreparePart(int task)
     {
-        Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
+        if (task == 0) FinishStretchesInOrder();
+        else while (TakeStretch()) { }
+    }
+
+    /// <summary>Does the own share of the next stretch nobody has taken; false when all are taken.</summary>
+    private bool TakeStretch()
+    {
+        int stretch = Interlocked.Increment(ref _stretchesTaken) - 1;
+        if (stretch >= _stretches) return false;
+        Parallel.GetBounds(_partTotal, _stretches, stretch, out int from, out int to);
         float dt = _partDt;
-        for (int i = from; i < to; i++)
+        try
         {
-            FetchAhead(i, to);
-            _deferred[i] = PrepareAlone(_bodies[i], dt);
+            for (int i = from; i < to; i++)
+            {
+                FetchAhead(i, to);
+                _deferred[i] = PrepareAlone(_bodies[i], dt);
+            }
+        }
+        catch
+        {
+            _stretchFailed = true;
+            throw;
+        }
+        finally
+        {
+            Volatile.Write(ref _stretchDone[stretch], 1);
+        }
+        return true;
+    }
+
+    /// <summary>The serial share, stretch by stretch; while the next is still on another thread, takes a later one.</summary>
+    private void FinishStretchesInOrder()
+    {
+        float dt = _partDt;
+        for (int stretch = 0; stretch < _stretches; stretch++)
+        {
+            while (Volatile.Read(ref _stretchDone[stretch]) == 0)
+                if (!TakeStretch()) Thread.SpinWait(4);
+            if (_stretchFailed) return;
+            Parallel.GetBounds(_partTotal, _stretches, stretch, out int from, out int to);
+            for (int i = from; i < to; i++)
+            {
+                switch (_deferred[i])
+                {
+                    case Defer.Full:
+                        var pb = _bodies[i];
+                        if (pb.kind == BodyKind.Rigid) PrepareRigid(pb, dt);
+                        else FollowTransform(pb);
+                        break;
+                    case Defer.Ccd:
+                        var turned = _bodies[i];
+                        turned.appliedCcd = !turned.appliedCcd;
+                        turned.jbody!.EnableCcd = turned.appliedCcd;
+                        break;
+                }
+            }
         }
     }
 
