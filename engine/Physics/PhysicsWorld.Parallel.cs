@@ -119,11 +119,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private const int FetchRecordsAhead = 16, FetchPartsAhead = 8;
+    private const int FetchRecordsAhead = 16, FetchPartsAhead = 8, FetchDataAhead = 4;
 
     /// <summary>
-    /// Starts fetching a later body's record, and the objects of a nearer one whose record is on
-    /// its way by now: the pass reads the record, rigid body, transform and object of every body.
+    /// Starts fetching a later body's record, the objects of a nearer one whose record is on its way
+    /// by now, and the library's data of a nearer one still: the pass reads the record, rigid body,
+    /// transform, object and library body of every body.
     /// </summary>
     private void FetchAhead(int i, int to)
     {
@@ -136,6 +137,9 @@ public sealed partial class PhysicsWorld
             Prefetch.Lines(next.owner, 2);
             Prefetch.Lines(next.jbody, 1);
         }
+        // The library keeps a body's pose and velocity apart from the body object, behind its handle.
+        if (i + FetchDataAhead < to && _bodies[i + FetchDataAhead] is { kind: BodyKind.Rigid, jbody: { } near })
+            Prefetch.Lines(ref near.Data, 2);
     }
 
     /// <summary>

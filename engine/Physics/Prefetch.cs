@@ -21,4 +21,13 @@ internal static class Prefetch
         byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<Head>(o).first);
         for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
     }
+
+    /// <summary>The same for a struct the library keeps outside the managed heap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Lines<T>(ref T data, int lines) where T : unmanaged
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref data);
+        for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
+    }
 }
