@@ -205,6 +205,7 @@ public sealed partial class PhysicsWorld
         var sensors = _gatherSensors ? _sensors.StartGather(part) : null;
         for (int i = from; i < to; i++)
         {
+            FetchAheadAfterStep(i, to, sensors != null);
             var pb = _bodies[i];
             // Moves hand the library a velocity, a child's pose reads its parents' caches, and a
             // transform the world watches tells it of its moves: serial.
@@ -214,5 +215,23 @@ public sealed partial class PhysicsWorld
             if (alone) WriteBackOne(pb, counted: false);
             if (sensors != null) _sensors.GatherBody(sensors, i, pb, late: !alone);
         }
+    }
+
+    /// <summary>
+    /// The write-back's own fetching ahead, as <see cref="FetchAhead"/> does it: it reads the record,
+    /// rigid body, transform and library body of every body, and the grid its list of sensors.
+    /// </summary>
+    private void FetchAheadAfterStep(int i, int to, bool sensors)
+    {
+        if (i + FetchRecordsAhead < to) Prefetch.Lines(_bodies[i + FetchRecordsAhead], 4);
+        if (i + FetchPartsAhead < to && _bodies[i + FetchPartsAhead] is { kind: BodyKind.Rigid } next)
+        {
+            Prefetch.Lines(next.rigidbody, 2);
+            Prefetch.Lines(next.poseSource, 2);
+            Prefetch.Lines(next.jbody, 1);
+            if (sensors) Prefetch.Lines(next.sensors, 1);
+        }
+        if (i + FetchDataAhead < to && _bodies[i + FetchDataAhead] is { kind: BodyKind.Rigid, jbody: { } near })
+            Prefetch.Lines(ref near.Data, 2);
     }
 }
