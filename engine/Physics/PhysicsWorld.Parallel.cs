@@ -121,6 +121,11 @@ public sealed partial class PhysicsWorld
 
     private const int FetchRecordsAhead = 16, FetchPartsAhead = 8, FetchDataAhead = 4;
 
+    // How far into each object the passes read, in bytes of fields, as the runtime lays them out:
+    // past the first line for all of them (the library body's handle, the transform's rotation and
+    // the rigid body's pending force sit further in). Only a hint: a field moved costs a wait, no more.
+    private const int RecordBytes = 232, RigidbodyBytes = 112, TransformBytes = 80, ObjectBytes = 72, LibraryBodyBytes = 136;
+
     /// <summary>
     /// Starts fetching a later body's record, the objects of a nearer one whose record is on its way
     /// by now, and the library's data of a nearer one still: the pass reads the record, rigid body,
@@ -128,18 +133,18 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FetchAhead(int i, int to)
     {
-        if (i + FetchRecordsAhead < to) Prefetch.Lines(_bodies[i + FetchRecordsAhead], 4);
+        if (i + FetchRecordsAhead < to) Prefetch.Fields(_bodies[i + FetchRecordsAhead], RecordBytes);
         if (i + FetchPartsAhead < to)
         {
             var next = _bodies[i + FetchPartsAhead];
-            Prefetch.Lines(next.rigidbody, 2);
-            Prefetch.Lines(next.poseSource, 2);
-            Prefetch.Lines(next.owner, 2);
-            Prefetch.Lines(next.jbody, 1);
+            Prefetch.Fields(next.rigidbody, RigidbodyBytes);
+            Prefetch.Fields(next.poseSource, TransformBytes);
+            Prefetch.Fields(next.owner, ObjectBytes);
+            Prefetch.Fields(next.jbody, LibraryBodyBytes);
         }
         // The library keeps a body's pose and velocity apart from the body object, behind its handle.
         if (i + FetchDataAhead < to && _bodies[i + FetchDataAhead] is { kind: BodyKind.Rigid, jbody: { } near })
-            Prefetch.Lines(ref near.Data, 2);
+            Prefetch.Whole(ref near.Data);
     }
 
     /// <summary>
@@ -223,15 +228,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FetchAheadAfterStep(int i, int to, bool sensors)
     {
-        if (i + FetchRecordsAhead < to) Prefetch.Lines(_bodies[i + FetchRecordsAhead], 4);
+        if (i + FetchRecordsAhead < to) Prefetch.Fields(_bodies[i + FetchRecordsAhead], RecordBytes);
         if (i + FetchPartsAhead < to && _bodies[i + FetchPartsAhead] is { kind: BodyKind.Rigid } next)
         {
-            Prefetch.Lines(next.rigidbody, 2);
-            Prefetch.Lines(next.poseSource, 2);
-            Prefetch.Lines(next.jbody, 1);
-            if (sensors) Prefetch.Lines(next.sensors, 1);
+            Prefetch.Fields(next.rigidbody, RigidbodyBytes);
+            Prefetch.Fields(next.poseSource, TransformBytes);
+            Prefetch.Fields(next.jbody, LibraryBodyBytes);
+            if (sensors) Prefetch.Fields(next.sensors, 16);
         }
         if (i + FetchDataAhead < to && _bodies[i + FetchDataAhead] is { kind: BodyKind.Rigid, jbody: { } near })
-            Prefetch.Lines(ref near.Data, 2);
+            Prefetch.Whole(ref near.Data);
     }
 }
