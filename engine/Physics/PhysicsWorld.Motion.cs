@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Tugbox.Engine;
 
@@ -64,18 +65,21 @@ public sealed partial class PhysicsWorld
     private static bool PrepareMotion(PhysicsBody pb, Rigidbody rb, RigidBody jb, System.Numerics.Vector3 pos, float dt)
     {
         bool kinematic = rb.isKinematic;
-        var v = jb.Velocity.ToV();
-        bool setVelocity = false;
+        var before = jb.Velocity;
+        var v = before.ToV();
+        bool push = false;
+        var impulse = JVector.Zero;
         if (rb.pendingForce != Vector3.Zero)
         {
             if (!kinematic)
             {
-                var impulse = (rb.pendingForce * dt).ToJ();
-                jb.ApplyImpulse(impulse);
-                v = jb.Velocity.ToV();
+                impulse = (rb.pendingForce * dt).ToJ();
+                push = true;
+                v = Pushed(jb, before, impulse).ToV();
             }
             rb.pendingForce = Vector3.Zero;
         }
+        bool setVelocity = false;
         if (rb.drag > 0f && !kinematic)
         {
             v *= MathF.Max(0f, 1f - rb.drag * dt);
@@ -90,6 +94,7 @@ public sealed partial class PhysicsWorld
             v = pb.moveVelocity;
             setVelocity = true;
         }
+        if (push && !(setVelocity && OneWriteWillDo(jb, before, v))) jb.ApplyImpulse(impulse);
         if (setVelocity) jb.Velocity = v.ToJ();
 
         // Continuous collision when asked for, or when this step would carry the body past its own
@@ -101,6 +106,23 @@ public sealed partial class PhysicsWorld
         if (pb.appliedCcd) reach *= 0.8f;
         return rb.continuousCollision || (!kinematic && v.LengthSquared() * dt * dt > reach * reach);
     }
+
+    /// <summary>The velocity <see cref="RigidBody.ApplyImpulse(in JVector, bool)"/> would leave, worked out without writing it.</summary>
+    private static JVector Pushed(RigidBody jb, in JVector velocity, in JVector impulse)
+    {
+        ref var data = ref jb.Data;
+        if (data.MotionType != MotionType.Dynamic || MathHelper.CloseToZero(impulse)) return velocity;
+        return velocity + JVector.Multiply(impulse, data.InverseMassVector);
+    }
+
+    /// <summary>
+    /// Whether writing the final velocity alone leaves the library as a push followed by that write
+    /// would: every write refits a body with continuous collision in the broad phase, and two refits
+    /// end as one, unless the write takes it back to where it was before the push. A push also wakes
+    /// the body, which an active one does not need.
+    /// </summary>
+    private static bool OneWriteWillDo(RigidBody jb, in JVector before, Vector3 final) =>
+        jb.IsActive && (!jb.EnableCcd || final.ToJ() != before);
 
     private static void ApplySettings(PhysicsBody pb, Rigidbody rb, RigidBody jb)
     {

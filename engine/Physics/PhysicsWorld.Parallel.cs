@@ -30,55 +30,121 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- bodies before the step
 
+    // The pass is cut into stretches of the list that threads take in turn. The serial share of
+    // each stretch is done, in list order, as soon as the stretch is through its own share, while
+    // other threads go on with later ones: what the serial share touches (the library's broad phase,
+    // activation and contact lists, a child's parent caches) is none of what a body's own share
+    // reads or writes.
+    private const int StretchBodies = 128, MaxStretches = 64;
+    private readonly int[] _stretchDone = new int[MaxStretches];
+    private int _stretches, _stretchesTaken;
+    private volatile bool _stretchFailed;
+
     private void PrepareBodiesInParts(float dt)
     {
+        int count = _bodies.Count;
+        if (_deferred.Length < count) _deferred = new Defer[Math.Max(count, _deferred.Length * 2)];
         _partDt = dt;
-        RunParts(_bodies.Count, _preparePart ??= PreparePart);
-        for (int i = 0; i < _bodies.Count; i++)
+        _partTotal = count;
+        _stretches = Math.Clamp(count / StretchBodies, 1, MaxStretches);
+        _stretchesTaken = 0;
+        _stretchFailed = false;
+        Array.Clear(_stretchDone, 0, _stretches);
+        var pool = ThreadPool.Instance;
+        var part = _preparePart ??= PreparePart;
+        // The first task lands on the calling thread's own queue: that one follows up in order.
+        for (int p = 0; p < pool.ThreadCount; p++) pool.AddTask(part, p);
+        pool.Execute();
+    }
+
+    private void PreparePart(int task)
+    {
+        if (task == 0) FinishStretchesInOrder();
+        else while (TakeStretch()) { }
+    }
+
+    /// <summary>Does the own share of the next stretch nobody has taken; false when all are taken.</summary>
+    private bool TakeStretch()
+    {
+        int stretch = Interlocked.Increment(ref _stretchesTaken) - 1;
+        if (stretch >= _stretches) return false;
+        Parallel.GetBounds(_partTotal, _stretches, stretch, out int from, out int to);
+        float dt = _partDt;
+        try
         {
-            var pb = _bodies[i];
-            switch (_deferred[i])
+            for (int i = from; i < to; i++)
             {
-                case Defer.Full:
-                    if (pb.kind == BodyKind.Rigid) PrepareRigid(pb, dt);
-                    else FollowTransform(pb);
-                    break;
-                case Defer.Ccd:
-                    pb.appliedCcd = !pb.appliedCcd;
-                    pb.jbody!.EnableCcd = pb.appliedCcd;
-                    break;
+                FetchAhead(i, to);
+                _deferred[i] = PrepareAlone(_bodies[i], dt);
+            }
+        }
+        catch
+        {
+            _stretchFailed = true;
+            throw;
+        }
+        finally
+        {
+            Volatile.Write(ref _stretchDone[stretch], 1);
+        }
+        return true;
+    }
+
+    /// <summary>The serial share, stretch by stretch; while the next is still on another thread, takes a later one.</summary>
+    private void FinishStretchesInOrder()
+    {
+        float dt = _partDt;
+        for (int stretch = 0; stretch < _stretches; stretch++)
+        {
+            while (Volatile.Read(ref _stretchDone[stretch]) == 0)
+                if (!TakeStretch()) Thread.SpinWait(4);
+            if (_stretchFailed) return;
+            Parallel.GetBounds(_partTotal, _stretches, stretch, out int from, out int to);
+            for (int i = from; i < to; i++)
+            {
+                switch (_deferred[i])
+                {
+                    case Defer.Full:
+                        var pb = _bodies[i];
+                        if (pb.kind == BodyKind.Rigid) PrepareRigid(pb, dt);
+                        else FollowTransform(pb);
+                        break;
+                    case Defer.Ccd:
+                        var turned = _bodies[i];
+                        turned.appliedCcd = !turned.appliedCcd;
+                        turned.jbody!.EnableCcd = turned.appliedCcd;
+                        break;
+                }
             }
         }
     }
 
-    private void PreparePart(int part)
-    {
-        Parallel.GetBounds(_partTotal, _partCount, part, out int from, out int to);
-        float dt = _partDt;
-        for (int i = from; i < to; i++)
-        {
-            FetchAhead(i, to);
-            _deferred[i] = PrepareAlone(_bodies[i], dt);
-        }
-    }
+    private const int FetchRecordsAhead = 16, FetchPartsAhead = 8, FetchDataAhead = 4;
 
-    private const int FetchRecordsAhead = 16, FetchPartsAhead = 8;
+    // How far into each object the passes read, in bytes of fields, as the runtime lays them out:
+    // past the first line for all of them (the library body's handle, the transform's rotation and
+    // the rigid body's pending force sit further in). Only a hint: a field moved costs a wait, no more.
+    private const int RecordBytes = 232, RigidbodyBytes = 112, TransformBytes = 80, ObjectBytes = 72, LibraryBodyBytes = 136;
 
     /// <summary>
-    /// Starts fetching a later body's record, and the objects of a nearer one whose record is on
-    /// its way by now: the pass reads the record, rigid body, transform and object of every body.
+    /// Starts fetching a later body's record, the objects of a nearer one whose record is on its way
+    /// by now, and the library's data of a nearer one still: the pass reads the record, rigid body,
+    /// transform, object and library body of every body.
     /// </summary>
     private void FetchAhead(int i, int to)
     {
-        if (i + FetchRecordsAhead < to) Prefetch.Lines(_bodies[i + FetchRecordsAhead], 4);
+        if (i + FetchRecordsAhead < to) Prefetch.Fields(_bodies[i + FetchRecordsAhead], RecordBytes);
         if (i + FetchPartsAhead < to)
         {
             var next = _bodies[i + FetchPartsAhead];
-            Prefetch.Lines(next.rigidbody, 2);
-            Prefetch.Lines(next.poseSource, 2);
-            Prefetch.Lines(next.owner, 2);
-            Prefetch.Lines(next.jbody, 1);
+            Prefetch.Fields(next.rigidbody, RigidbodyBytes);
+            Prefetch.Fields(next.poseSource, TransformBytes);
+            Prefetch.Fields(next.owner, ObjectBytes);
+            Prefetch.Fields(next.jbody, LibraryBodyBytes);
         }
+        // The library keeps a body's pose and velocity apart from the body object, behind its handle.
+        if (i + FetchDataAhead < to && _bodies[i + FetchDataAhead] is { kind: BodyKind.Rigid, jbody: { } near })
+            Prefetch.Whole(ref near.Data);
     }
 
     /// <summary>
@@ -144,6 +210,7 @@ public sealed partial class PhysicsWorld
         var sensors = _gatherSensors ? _sensors.StartGather(part) : null;
         for (int i = from; i < to; i++)
         {
+            FetchAheadAfterStep(i, to, sensors != null);
             var pb = _bodies[i];
             // Moves hand the library a velocity, a child's pose reads its parents' caches, and a
             // transform the world watches tells it of its moves: serial.
@@ -153,5 +220,23 @@ public sealed partial class PhysicsWorld
             if (alone) WriteBackOne(pb, counted: false);
             if (sensors != null) _sensors.GatherBody(sensors, i, pb, late: !alone);
         }
+    }
+
+    /// <summary>
+    /// The write-back's own fetching ahead, as <see cref="FetchAhead"/> does it: it reads the record,
+    /// rigid body, transform and library body of every body, and the grid its list of sensors.
+    /// </summary>
+    private void FetchAheadAfterStep(int i, int to, bool sensors)
+    {
+        if (i + FetchRecordsAhead < to) Prefetch.Fields(_bodies[i + FetchRecordsAhead], RecordBytes);
+        if (i + FetchPartsAhead < to && _bodies[i + FetchPartsAhead] is { kind: BodyKind.Rigid } next)
+        {
+            Prefetch.Fields(next.rigidbody, RigidbodyBytes);
+            Prefetch.Fields(next.poseSource, TransformBytes);
+            Prefetch.Fields(next.jbody, LibraryBodyBytes);
+            if (sensors) Prefetch.Fields(next.sensors, 16);
+        }
+        if (i + FetchDataAhead < to && _bodies[i + FetchDataAhead] is { kind: BodyKind.Rigid, jbody: { } near })
+            Prefetch.Whole(ref near.Data);
     }
 }

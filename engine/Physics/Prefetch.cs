@@ -14,11 +14,23 @@ internal static class Prefetch
     private sealed class Head { public byte first; }
 #pragma warning restore CS0649
 
+    /// <summary>Every cache line of the object's first <paramref name="bytes"/> bytes of fields.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Lines(object? o, int lines)
+    public static unsafe void Fields(object? o, int bytes)
     {
         if (o == null || !Sse.IsSupported) return;
         byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<Head>(o).first);
-        for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
+        byte* end = p + bytes;
+        for (byte* line = (byte*)((nuint)p & ~(nuint)63); line < end; line += 64) Sse.Prefetch0(line);
+    }
+
+    /// <summary>Every cache line of a struct the library keeps outside the managed heap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Whole<T>(ref T data) where T : unmanaged
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref data);
+        byte* end = p + sizeof(T);
+        for (byte* line = (byte*)((nuint)p & ~(nuint)63); line < end; line += 64) Sse.Prefetch0(line);
     }
 }

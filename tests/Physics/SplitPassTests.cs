@@ -79,6 +79,45 @@ public class SplitPassTests
     }
 
     /// <summary>
+    /// Units turned kinematic and flown by their transforms (as a merge flies them), units joining,
+    /// and pushed ones fast enough for continuous collision, over more than one stretch of the split
+    /// pass: the serial share of one stretch moves bodies in the broad phase while later stretches are
+    /// still being prepared on other threads.
+    /// </summary>
+    private static List<Vector3> PlayFlown(bool split)
+    {
+        var bodies = new List<Transform>();
+        var rnd = new Random(11);
+        GameObject Spawn(int i)
+        {
+            var u = Bodies.Unit("u" + i, new Vector3(i % 20 * 1.1f, 0.5f, i / 20 * 1.1f), radius: 0.2f);
+            u.AddComponent<Thruster>().force = new Vector3((float)rnd.NextDouble() * 60f - 30f, 0f, (float)rnd.NextDouble() * 60f - 30f);
+            u.Body().drag = 1f;
+            bodies.Add(u.transform);
+            return u;
+        }
+        using var s = new PhysicsScene(_ =>
+        {
+            for (int i = 0; i < 270; i++) Spawn(i);
+        }, fixedStep: 0.02f);
+        if (split) s.physics.splitPassesFrom = 1;
+        for (int f = 0; f < 60; f++)
+        {
+            if (f == 10) for (int i = 0; i < 270; i += 6) bodies[i].gameObject.Body().isKinematic = true;
+            if (f > 10) for (int i = 0; i < 270; i += 6) bodies[i].position += new Vector3(0.03f, 0f, 0.01f);
+            if (f is 20 or 40) for (int i = 0; i < 10; i++) Spawn(300 + bodies.Count);
+            s.Steps(1);
+        }
+        return bodies.Select(t => t.position).ToList();
+    }
+
+    [Fact]
+    public void FlownJoiningAndFastUnitsSteppedWithSplitPassesEndExactlyWhereTheyDoUnsplit()
+    {
+        Assert.Equal(PlayFlown(split: false), PlayFlown(split: true));
+    }
+
+    /// <summary>
     /// A crowd's sensors, and one off the centre of a box that hangs under a parent (so its write-back
     /// comes after the split pass, and its part of the grid is gathered again): what they hear with the
     /// sensor grid gathered on the split write-back's way, every step, against the sensor pass
