@@ -458,11 +458,7 @@ public sealed partial class Runtime : IDisposable
             Time.inFixedTimeStep = true;
             try
             {
-                for (int i = 0; i < _fixedUpdates.Count; i++)
-                {
-                    var c = _fixedUpdates[i];
-                    if (Runnable(c)) c.CallFixedUpdate();
-                }
+                RunFixedHooks();
                 phases.Mark(FramePhase.FixedHooks);
                 Physics.Step(step);
                 phases.Mark(FramePhase.Physics);

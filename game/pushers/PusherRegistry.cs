@@ -6,10 +6,11 @@ namespace Tugbox.Game;
 
 /// <summary>
 /// The live pushers of one running game, in creation order, so a queen can scan them without
-/// walking every component of the scene. Removal only marks a slot; the list is compacted once
-/// the dead slots outnumber the live ones, which keeps removal O(1) amortised and the order stable.
+/// walking every component of the scene, and the crowd is steered, animated and posed in sweeps
+/// over it. Removal only marks a slot; the list is compacted once the dead slots outnumber the live
+/// ones, which keeps removal O(1) amortised and the order stable.
 /// </summary>
-public sealed class PusherRegistry : IFramePass
+public sealed class PusherRegistry : IFramePass, IFixedPass
 {
     private static readonly ConditionalWeakTable<Runtime, PusherRegistry> ByRuntime = new();
 
@@ -17,6 +18,11 @@ public sealed class PusherRegistry : IFramePass
     // Each slot's figure and its run and push parameters beside it, so the two sweeps read neither
     // the pushers' animators (unless a parameter changes) nor, for posing, the pushers.
     private readonly List<FigureSlot> _figures = new();
+    // Each slot's hook order: the crowd's fixed-step pass steers every pusher at the turn its own hook had.
+    private readonly List<int> _turns = new();
+    // The slot the fixed-step pass steers next, and whether it is under way (the list is then not compacted).
+    private int _steerAt;
+    private bool _steering;
 
     /// <summary>A slot's figure, and the parameters last set on its pusher's animator.</summary>
     internal struct FigureSlot
@@ -44,6 +50,7 @@ public sealed class PusherRegistry : IFramePass
     {
         var registry = new PusherRegistry(rt);
         rt.AddFramePass(registry);
+        rt.AddFixedPass(registry);
         return registry;
     });
 
@@ -69,6 +76,8 @@ public sealed class PusherRegistry : IFramePass
         }
     }
 
+    private const int FetchFiguresAhead = 8, FetchLegsAhead = 4;
+
     /// <summary>After the late per-frame hooks: every pusher's figure is posed.</summary>
     void IFramePass.AfterLateUpdate()
     {
@@ -78,6 +87,14 @@ public sealed class PusherRegistry : IFramePass
         var figures = CollectionsMarshal.AsSpan(_figures);
         for (int i = 0; i < figures.Length; i++)
         {
+            // The figures and their legs lie all over the heap: they are asked for a few figures
+            // ahead, the legs once the figure they hang from has arrived.
+            if (i + FetchFiguresAhead < figures.Length) MemoryHint.Fetch(figures[i + FetchFiguresAhead].figure, 2);
+            if (i + FetchLegsAhead < figures.Length && figures[i + FetchLegsAhead].figure is { } ahead)
+            {
+                MemoryHint.Fetch(ahead.legLeft, 2);
+                MemoryHint.Fetch(ahead.legRight, 2);
+            }
             ref var slot = ref figures[i];
             var f = slot.figure;
             if (f == null || !f.runsFrameHooks) continue;
@@ -88,6 +105,48 @@ public sealed class PusherRegistry : IFramePass
                 f.Pose(dt, slot.running == 1, slot.pushing == 1);
             else f.Pose(dt, a.GetBool("isRunning"), a.GetBool("isPushing"));
         }
+    }
+
+    int IFixedPass.BeginStep()
+    {
+        _steerAt = 0;
+        return NextTurn();
+    }
+
+    /// <summary>
+    /// The pushers' steering, in creation order, which is their hook order. Each pusher's object, and
+    /// its transform and body, lie all over the heap: they are asked for a few pushers ahead.
+    /// </summary>
+    int IFixedPass.StepBefore(int before)
+    {
+        _steering = true;
+        try
+        {
+            for (; _steerAt < _slots.Count; _steerAt++)
+            {
+                int i = _steerAt;
+                var p = _slots[i];
+                if (p == null) continue;
+                if (_turns[i] >= before) return _turns[i];
+                if (i + FetchPushersAhead < _slots.Count) MemoryHint.Fetch(_slots[i + FetchPushersAhead], 5);
+                if (i + FetchPartsAhead < _slots.Count && _slots[i + FetchPartsAhead] is { } ahead)
+                {
+                    MemoryHint.Fetch(ahead.steeredTransform, 3);
+                    MemoryHint.Fetch(ahead.body, 3);
+                }
+                if (p.runsFrameHooks) p.Steer();
+            }
+            return int.MaxValue;
+        }
+        finally { _steering = false; }
+    }
+
+    private const int FetchPushersAhead = 8, FetchPartsAhead = 4;
+
+    private int NextTurn()
+    {
+        while (_steerAt < _slots.Count && _slots[_steerAt] == null) _steerAt++;
+        return _steerAt < _slots.Count ? _turns[_steerAt] : int.MaxValue;
     }
 
     /// <summary>Slots in creation order; a null slot or a dead pusher is to be skipped.</summary>
@@ -105,6 +164,7 @@ public sealed class PusherRegistry : IFramePass
     {
         joined++;
         _slots.Add(pusher);
+        _turns.Add(pusher.hookOrder);
         _figures.Add(new FigureSlot { figure = pusher.figure, running = -1, pushing = -1, stale = true });
         return _slots.Count - 1;
     }
@@ -131,7 +191,7 @@ public sealed class PusherRegistry : IFramePass
         _figures[slot] = default;
         _dead++;
         left++;
-        if (_dead > 32 && _dead * 2 > _slots.Count) Compact();
+        if (_dead > 32 && _dead * 2 > _slots.Count && !_steering) Compact();
     }
 
     private void Compact()
@@ -143,10 +203,12 @@ public sealed class PusherRegistry : IFramePass
             if (p == null) continue;
             p.registrySlot = w;
             _figures[w] = _figures[r];
+            _turns[w] = _turns[r];
             _slots[w++] = p;
         }
         _slots.RemoveRange(w, _slots.Count - w);
         _figures.RemoveRange(w, _figures.Count - w);
+        _turns.RemoveRange(w, _turns.Count - w);
         _dead = 0;
     }
 }

@@ -14,7 +14,8 @@ public sealed partial class PusherController
     /// <summary>How fast the facing turns, in vector length per second.</summary>
     public const float TurnRate = 3f;
 
-    protected override void FixedUpdate()
+    /// <summary>The unit's fixed-step steering; the crowd's pass in the registry calls it at the unit's turn.</summary>
+    internal void Steer()
     {
         if (pushObject.IsAlive())
         {
@@ -175,4 +176,7 @@ public sealed partial class PusherController
     /// </summary>
     private Transform OwnTransform => _ownTransform ??= transform;
     private Transform? _ownTransform;
+
+    /// <summary>The transform the steering turns, once it has turned it: the crowd's pass asks for it ahead.</summary>
+    internal Transform? steeredTransform => _ownTransform;
 }
