@@ -115,30 +115,61 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
 
     /// <summary>
     /// The pushers' steering, in creation order, which is their hook order. Each pusher's object, and
-    /// its transform and body, lie all over the heap: they are asked for a few pushers ahead.
+    /// its transform and body, lie all over the heap: they are asked for a few pushers ahead. A run of
+    /// plain pushes is worked out before any of it is written (see PushPlan.cs); any other step runs
+    /// whole at its turn, after the run before it is written.
     /// </summary>
     int IFixedPass.StepBefore(int before)
     {
         _steering = true;
         try
         {
-            for (; _steerAt < _slots.Count; _steerAt++)
+            while (true)
             {
-                int i = _steerAt;
-                var p = _slots[i];
-                if (p == null) continue;
-                if (_turns[i] >= before) return _turns[i];
-                if (i + FetchPushersAhead < _slots.Count) MemoryHint.Fetch(_slots[i + FetchPushersAhead], 5);
-                if (i + FetchPartsAhead < _slots.Count && _slots[i + FetchPartsAhead] is { } ahead)
+                // Read again after every whole step: a hook may change the step's length.
+                float now = _runtime.Time.time;
+                float turnStep = PusherController.TurnRate * _runtime.Time.fixedDeltaTime;
+                int planned = 0;
+                PusherController? whole = null;
+                int next = int.MaxValue;
+                for (; _steerAt < _slots.Count; _steerAt++)
                 {
-                    MemoryHint.Fetch(ahead.steeredTransform, 3);
-                    MemoryHint.Fetch(ahead.body, 3);
+                    int i = _steerAt;
+                    var p = _slots[i];
+                    if (p == null) continue;
+                    if (_turns[i] >= before) { next = _turns[i]; break; }
+                    FetchAhead(i);
+                    if (!p.runsFrameHooks) continue;
+                    if (!p.PushesPlainly(now)) { whole = p; _steerAt++; break; }
+                    p.PlanPush(ref _plans[planned], turnStep);
+                    _planned[planned++] = p;
+                    if (planned == PlanRun) { _steerAt++; break; }
                 }
-                if (p.runsFrameHooks) p.Steer();
+                for (int k = 0; k < planned; k++)
+                {
+                    _planned[k]!.CommitPush(ref _plans[k]);
+                    _planned[k] = null;
+                }
+                if (whole != null) whole.Steer();
+                else if (planned < PlanRun) return next;
             }
-            return int.MaxValue;
         }
         finally { _steering = false; }
+    }
+
+    // Plain pushes worked out before they are written: enough for the processor to overlap several.
+    private const int PlanRun = 16;
+    private readonly PushPlan[] _plans = new PushPlan[PlanRun];
+    private readonly PusherController?[] _planned = new PusherController?[PlanRun];
+
+    private void FetchAhead(int i)
+    {
+        if (i + FetchPushersAhead < _slots.Count) MemoryHint.Fetch(_slots[i + FetchPushersAhead], 5);
+        if (i + FetchPartsAhead < _slots.Count && _slots[i + FetchPartsAhead] is { } ahead)
+        {
+            MemoryHint.Fetch(ahead.steeredTransform, 3);
+            MemoryHint.Fetch(ahead.body, 3);
+        }
     }
 
     private const int FetchPushersAhead = 8, FetchPartsAhead = 4;
