@@ -85,6 +85,7 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
         if (_runtime.Render == null) return;
         float dt = _runtime.Time.deltaTime;
         var figures = CollectionsMarshal.AsSpan(_figures);
+        int planned = 0;
         for (int i = 0; i < figures.Length; i++)
         {
             // The figures and their legs lie all over the heap: they are asked for a few figures
@@ -100,11 +101,35 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
             if (f == null || !f.runsFrameHooks) continue;
             var a = f.animator;
             if (a == null) continue;
+            // A figure met again (two pushers sharing one) is posed again from what the run wrote.
+            if (f.plannedIn == _poseRun) WritePoses(ref planned);
+            f.plannedIn = _poseRun;
             // The figure reads the animator its pusher sets: the values set are the animator's.
             if (slot.running >= 0 && slot.pushing >= 0 && ReferenceEquals(a, slot.animator))
-                f.Pose(dt, slot.running == 1, slot.pushing == 1);
-            else f.Pose(dt, a.GetBool("isRunning"), a.GetBool("isPushing"));
+                f.PlanPose(ref _poses[planned], dt, slot.running == 1, slot.pushing == 1);
+            else f.PlanPose(ref _poses[planned], dt, a.GetBool("isRunning"), a.GetBool("isPushing"));
+            _posed[planned++] = f;
+            if (planned == PlanRun) WritePoses(ref planned);
         }
+        WritePoses(ref planned);
+    }
+
+    // Poses worked out before they are written. Each figure's pose reads and writes only the figure
+    // and its own limbs, so a figure comes out as posing it alone at its turn would leave it.
+    private readonly PosePlan[] _poses = new PosePlan[PlanRun];
+    private readonly FigurePose?[] _posed = new FigurePose?[PlanRun];
+
+    private int _poseRun;
+
+    private void WritePoses(ref int planned)
+    {
+        _poseRun++;
+        for (int k = 0; k < planned; k++)
+        {
+            _posed[k]!.WritePose(in _poses[k]);
+            _posed[k] = null;
+        }
+        planned = 0;
     }
 
     int IFixedPass.BeginStep()
