@@ -481,6 +481,8 @@ public sealed partial class Runtime : IDisposable
         {
             for (_updateAt = 0; _updateAt < _updateEnd; _updateAt++)
             {
+                // A crowd's components lie all over the heap: each is asked for a few hooks ahead.
+                if (_updateAt + FetchHooksAhead < _updateEnd) Prefetch.Lines(_updates[_updateAt + FetchHooksAhead], 2);
                 var c = _updates[_updateAt];
                 if (Runnable(c)) c.CallUpdate();
             }
@@ -522,6 +524,8 @@ public sealed partial class Runtime : IDisposable
         Physics.FlushRemovals();
         phases.Mark(FramePhase.BodyRemovals);
     }
+
+    private const int FetchHooksAhead = 8;
 
     internal static bool Runnable(Component c) =>
         c.started && c.enabled && !c.isDestroyed && c.objectLive;
