@@ -76,7 +76,7 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
         }
     }
 
-    private const int FetchFiguresAhead = 8, FetchLegsAhead = 4;
+    private const int FetchFiguresAhead = 16, FetchLegsAhead = 8;
 
     /// <summary>After the late per-frame hooks: every pusher's figure is posed.</summary>
     void IFramePass.AfterLateUpdate()
@@ -93,8 +93,8 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
             if (i + FetchFiguresAhead < figures.Length) MemoryHint.Fetch(figures[i + FetchFiguresAhead].figure, 2);
             if (i + FetchLegsAhead < figures.Length && figures[i + FetchLegsAhead].figure is { } ahead)
             {
-                MemoryHint.Fetch(ahead.legLeft, 2);
-                MemoryHint.Fetch(ahead.legRight, 2);
+                MemoryHint.Fetch(ahead.legLeft, 3);
+                MemoryHint.Fetch(ahead.legRight, 3);
             }
             ref var slot = ref figures[i];
             var f = slot.figure;
@@ -197,7 +197,7 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
         }
     }
 
-    private const int FetchPushersAhead = 8, FetchPartsAhead = 4;
+    private const int FetchPushersAhead = 16, FetchPartsAhead = 8;
 
     private int NextTurn()
     {
