@@ -23,12 +23,13 @@ internal struct PushPlan
 public sealed partial class PusherController
 {
     /// <summary>
-    /// This step is the plain push toward the box with the last steering vector, and nothing but this
-    /// unit's own values goes into it: a root unit with a body, between two searches.
+    /// This step is a push toward the box, and nothing but this unit's own values goes into the push:
+    /// a root unit with a body. A search may come first (<see cref="SearchWhenDue"/>).
     /// </summary>
-    internal bool PushesPlainly(float now) =>
-        pushObject.IsAlive() && !isQueen && now - lastForceVectorSearch < forceVectorSearchInverval
-        && body != null && OwnTransform.parent == null;
+    internal bool PushesToBox => pushObject.IsAlive() && !isQueen && body != null && OwnTransform.parent == null;
+
+    /// <summary>This step's search for the box is due: the search runs at the unit's turn, before its push is worked out.</summary>
+    internal bool SearchDue(float now) => !(now - lastForceVectorSearch < forceVectorSearchInverval);
 
     /// <summary>What <see cref="Push"/> with the steering vector would do, worked out without doing it.</summary>
     /// <param name="turnStep">The step's turn, <see cref="TurnRate"/> times the step's length.</param>

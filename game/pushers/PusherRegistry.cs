@@ -141,8 +141,8 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
     /// <summary>
     /// The pushers' steering, in creation order, which is their hook order. Each pusher's object, and
     /// its transform and body, lie all over the heap: they are asked for a few pushers ahead. A run of
-    /// plain pushes is worked out before any of it is written (see PushPlan.cs); any other step runs
-    /// whole at its turn, after the run before it is written.
+    /// pushes toward boxes is worked out before any of it is written (see PushPlan.cs); a search for
+    /// the box, and any other kind of step, runs at its turn after the run before it is written.
     /// </summary>
     int IFixedPass.StepBefore(int before)
     {
@@ -157,6 +157,7 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
                 int planned = 0;
                 PusherController? whole = null;
                 int next = int.MaxValue;
+                bool done = true;
                 for (; _steerAt < _slots.Count; _steerAt++)
                 {
                     int i = _steerAt;
@@ -165,18 +166,22 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
                     if (_turns[i] >= before) { next = _turns[i]; break; }
                     FetchAhead(i);
                     if (!p.runsFrameHooks) continue;
-                    if (!p.PushesPlainly(now)) { whole = p; _steerAt++; break; }
+                    if (!p.PushesToBox) { whole = p; _steerAt++; done = false; break; }
+                    // A search reads the world and books calls: the run before it is written first,
+                    // and its push opens the next run.
+                    if (planned > 0 && p.SearchDue(now)) { done = false; break; }
+                    p.SearchWhenDue(now);
                     p.PlanPush(ref _plans[planned], turnStep);
                     _planned[planned++] = p;
-                    if (planned == PlanRun) { _steerAt++; break; }
+                    if (planned == PlanRun) { _steerAt++; done = false; break; }
                 }
                 for (int k = 0; k < planned; k++)
                 {
                     _planned[k]!.CommitPush(ref _plans[k]);
                     _planned[k] = null;
                 }
-                if (whole != null) whole.Steer();
-                else if (planned < PlanRun) return next;
+                whole?.Steer();
+                if (done) return next;
             }
         }
         finally { _steering = false; }

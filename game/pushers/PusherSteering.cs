@@ -30,12 +30,14 @@ public sealed partial class PusherController
 
     public void MoveTowardsBox()
     {
-        float now = Time.time;
-        if (now - lastForceVectorSearch < forceVectorSearchInverval)
-        {
-            Push(forceVector);
-            return;
-        }
+        SearchWhenDue(Time.time);
+        Push(forceVector);
+    }
+
+    /// <summary>Looks for the box again once the search interval has passed since the last search.</summary>
+    internal void SearchWhenDue(float now)
+    {
+        if (now - lastForceVectorSearch < forceVectorSearchInverval) return;
         lastForceVectorSearch = now;
         forceVector = Vector3.Zero;
         var position = transform.position;
@@ -59,7 +61,6 @@ public sealed partial class PusherController
             }
             // Something else beside us: no force, the pusher only turns back to its travel direction.
         }
-        Push(forceVector);
     }
 
     /// <summary>Travel along the shot direction plus a pull back onto the lane of the first target.</summary>
