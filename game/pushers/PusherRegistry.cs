@@ -108,7 +108,7 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
             if (slot.running >= 0 && slot.pushing >= 0 && ReferenceEquals(a, slot.animator))
                 f.PlanPose(ref _poses[planned], dt, slot.running == 1, slot.pushing == 1);
             else f.PlanPose(ref _poses[planned], dt, a.GetBool("isRunning"), a.GetBool("isPushing"));
-            _posed[planned++] = f;
+            _posedAt[planned++] = i;
             if (planned == PlanRun) WritePoses(ref planned);
         }
         WritePoses(ref planned);
@@ -117,7 +117,8 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
     // Poses worked out before they are written. Each figure's pose reads and writes only the figure
     // and its own limbs, so a figure comes out as posing it alone at its turn would leave it.
     private readonly PosePlan[] _poses = new PosePlan[PlanRun];
-    private readonly FigurePose?[] _posed = new FigurePose?[PlanRun];
+    // Where the figures of the run sit in the list: plain numbers, cheaper to keep than references.
+    private readonly int[] _posedAt = new int[PlanRun];
 
     private int _poseRun;
 
@@ -126,8 +127,7 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
         _poseRun++;
         for (int k = 0; k < planned; k++)
         {
-            _posed[k]!.WritePose(in _poses[k]);
-            _posed[k] = null;
+            _figures[_posedAt[k]].figure!.WritePose(in _poses[k]);
         }
         planned = 0;
     }
@@ -172,13 +172,12 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
                     if (planned > 0 && p.SearchDue(now)) { done = false; break; }
                     p.SearchWhenDue(now);
                     p.PlanPush(ref _plans[planned], turnStep);
-                    _planned[planned++] = p;
+                    _plannedAt[planned++] = i;
                     if (planned == PlanRun) { _steerAt++; done = false; break; }
                 }
                 for (int k = 0; k < planned; k++)
                 {
-                    _planned[k]!.CommitPush(ref _plans[k]);
-                    _planned[k] = null;
+                    _slots[_plannedAt[k]]!.CommitPush(ref _plans[k]);
                 }
                 whole?.Steer();
                 if (done) return next;
@@ -190,7 +189,8 @@ public sealed class PusherRegistry : IFramePass, IFixedPass
     // Plain pushes worked out before they are written: enough for the processor to overlap several.
     private const int PlanRun = 16;
     private readonly PushPlan[] _plans = new PushPlan[PlanRun];
-    private readonly PusherController?[] _planned = new PusherController?[PlanRun];
+    // Where the pushers of the run sit in the list (the list is not compacted while the pass runs).
+    private readonly int[] _plannedAt = new int[PlanRun];
 
     private void FetchAhead(int i)
     {
