@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tugbox.Engine;
 
 namespace Tugbox.Game;
@@ -28,6 +29,7 @@ public sealed class FigurePose : Component
     /// <param name="deltaTime">The frame's game time step, read once for the whole crowd.</param>
     /// <param name="running">The animator's run parameter, as its pusher last set it.</param>
     /// <param name="pushing">The animator's push parameter, likewise.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void PlanPose(ref PosePlan plan, float deltaTime, bool running, bool pushing)
     {
         float phase = _phase;
@@ -45,6 +47,7 @@ public sealed class FigurePose : Component
     }
 
     /// <summary>Writes a pose worked out by <see cref="PlanPose"/> to the figure and its limbs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void WritePose(in PosePlan plan)
     {
         _phase = plan.phase;
