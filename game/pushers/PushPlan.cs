@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tugbox.Engine;
 
 namespace Tugbox.Game;
@@ -33,6 +34,7 @@ public sealed partial class PusherController
 
     /// <summary>What <see cref="Push"/> with the steering vector would do, worked out without doing it.</summary>
     /// <param name="turnStep">The step's turn, <see cref="TurnRate"/> times the step's length.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void PlanPush(ref PushPlan plan, float turnStep)
     {
         var forceVector = this.forceVector;
