@@ -48,6 +48,8 @@ public abstract class Component
     internal bool awoken;
     internal bool objectLive;   // the object's activeInHierarchy, kept up to date by the object
     internal int wakeOrder;     // when it woke: the per-frame hook list is in this order
+    /// <summary>When it woke: the hook lists run in this order, earlier first (0 until it wakes).</summary>
+    public int hookOrder => wakeOrder;
     internal bool inUpdates;    // on the per-frame hook list
 
     /// <summary>A component with nothing to do each frame until it says so stays off the per-frame list when it wakes.</summary>

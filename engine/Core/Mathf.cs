@@ -45,12 +45,56 @@ public static class Mathf
         }
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0,
-            u.X, u.Y, u.Z, 0,
-            f.X, f.Y, f.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        return Quaternion.Normalize(FromRows(r, u, f));
+    }
+
+    /// <summary>
+    /// The rotation of the matrix with rows <paramref name="r"/>, <paramref name="u"/> and <paramref name="f"/>,
+    /// by the same float steps, in the same order, as <see cref="Quaternion.CreateFromRotationMatrix"/>
+    /// takes them: the same bits, without building and passing a whole matrix (a crowd turns by this
+    /// every step).
+    /// </summary>
+    internal static Quaternion FromRows(Vector3 r, Vector3 u, Vector3 f)
+    {
+        float trace = r.X + u.Y + f.Z;
+        Quaternion q;
+        if (trace > 0f)
+        {
+            float s = MathF.Sqrt(trace + 1f);
+            q.W = s * 0.5f;
+            s = 0.5f / s;
+            q.X = (u.Z - f.Y) * s;
+            q.Y = (f.X - r.Z) * s;
+            q.Z = (r.Y - u.X) * s;
+        }
+        else if (r.X >= u.Y && r.X >= f.Z)
+        {
+            float s = MathF.Sqrt(1f + r.X - u.Y - f.Z);
+            float invS = 0.5f / s;
+            q.X = 0.5f * s;
+            q.Y = (r.Y + u.X) * invS;
+            q.Z = (r.Z + f.X) * invS;
+            q.W = (u.Z - f.Y) * invS;
+        }
+        else if (u.Y > f.Z)
+        {
+            float s = MathF.Sqrt(1f + u.Y - r.X - f.Z);
+            float invS = 0.5f / s;
+            q.X = (u.X + r.Y) * invS;
+            q.Y = 0.5f * s;
+            q.Z = (f.Y + u.Z) * invS;
+            q.W = (f.X - r.Z) * invS;
+        }
+        else
+        {
+            float s = MathF.Sqrt(1f + f.Z - r.X - u.Y);
+            float invS = 0.5f / s;
+            q.X = (f.X + r.Z) * invS;
+            q.Y = (f.Y + u.Z) * invS;
+            q.Z = 0.5f * s;
+            q.W = (r.Y - u.X) * invS;
+        }
+        return q;
     }
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);

@@ -458,11 +458,7 @@ public sealed partial class Runtime : IDisposable
             Time.inFixedTimeStep = true;
             try
             {
-                for (int i = 0; i < _fixedUpdates.Count; i++)
-                {
-                    var c = _fixedUpdates[i];
-                    if (Runnable(c)) c.CallFixedUpdate();
-                }
+                RunFixedHooks();
                 phases.Mark(FramePhase.FixedHooks);
                 Physics.Step(step);
                 phases.Mark(FramePhase.Physics);
@@ -485,6 +481,8 @@ public sealed partial class Runtime : IDisposable
         {
             for (_updateAt = 0; _updateAt < _updateEnd; _updateAt++)
             {
+                // A crowd's components lie all over the heap: each is asked for a few hooks ahead.
+                if (_updateAt + FetchHooksAhead < _updateEnd) Prefetch.Lines(_updates[_updateAt + FetchHooksAhead], 2);
                 var c = _updates[_updateAt];
                 if (Runnable(c)) c.CallUpdate();
             }
@@ -526,6 +524,8 @@ public sealed partial class Runtime : IDisposable
         Physics.FlushRemovals();
         phases.Mark(FramePhase.BodyRemovals);
     }
+
+    private const int FetchHooksAhead = 8;
 
     internal static bool Runnable(Component c) =>
         c.started && c.enabled && !c.isDestroyed && c.objectLive;

@@ -14,7 +14,8 @@ public sealed partial class PusherController
     /// <summary>How fast the facing turns, in vector length per second.</summary>
     public const float TurnRate = 3f;
 
-    protected override void FixedUpdate()
+    /// <summary>The unit's fixed-step steering; the crowd's pass in the registry calls it at the unit's turn.</summary>
+    internal void Steer()
     {
         if (pushObject.IsAlive())
         {
@@ -29,12 +30,14 @@ public sealed partial class PusherController
 
     public void MoveTowardsBox()
     {
-        float now = Time.time;
-        if (now - lastForceVectorSearch < forceVectorSearchInverval)
-        {
-            Push(forceVector);
-            return;
-        }
+        SearchWhenDue(Time.time);
+        Push(forceVector);
+    }
+
+    /// <summary>Looks for the box again once the search interval has passed since the last search.</summary>
+    internal void SearchWhenDue(float now)
+    {
+        if (now - lastForceVectorSearch < forceVectorSearchInverval) return;
         lastForceVectorSearch = now;
         forceVector = Vector3.Zero;
         var position = transform.position;
@@ -58,7 +61,6 @@ public sealed partial class PusherController
             }
             // Something else beside us: no force, the pusher only turns back to its travel direction.
         }
-        Push(forceVector);
     }
 
     /// <summary>Travel along the shot direction plus a pull back onto the lane of the first target.</summary>
@@ -175,4 +177,7 @@ public sealed partial class PusherController
     /// </summary>
     private Transform OwnTransform => _ownTransform ??= transform;
     private Transform? _ownTransform;
+
+    /// <summary>The transform the steering turns, once it has turned it: the crowd's pass asks for it ahead.</summary>
+    internal Transform? steeredTransform => _ownTransform;
 }
