@@ -8,7 +8,7 @@ namespace Tugbox.Engine;
 /// </summary>
 public static class MemoryHint
 {
-    /// <summary>Starts fetching the first <paramref name="lines"/> cache lines of the object.</summary>
+    /// <summary>Starts fetching the object's first <paramref name="lines"/> cache lines' worth of fields.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Fetch(object? o, int lines) => Prefetch.Lines(o, lines);
+    public static void Fetch(object? o, int lines) => Prefetch.Fields(o, lines * 64);
 }

@@ -482,7 +482,7 @@ public sealed partial class Runtime : IDisposable
             for (_updateAt = 0; _updateAt < _updateEnd; _updateAt++)
             {
                 // A crowd's components lie all over the heap: each is asked for a few hooks ahead.
-                if (_updateAt + FetchHooksAhead < _updateEnd) Prefetch.Lines(_updates[_updateAt + FetchHooksAhead], 2);
+                if (_updateAt + FetchHooksAhead < _updateEnd) Prefetch.Fields(_updates[_updateAt + FetchHooksAhead], 128);
                 var c = _updates[_updateAt];
                 if (Runnable(c)) c.CallUpdate();
             }
