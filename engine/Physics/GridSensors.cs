@@ -15,16 +15,32 @@ internal sealed class GridSensors
 
     /// <summary>
     /// A floor-plane body in one grid cell, stored in bucket order so a bucket is read in one sweep.
-    /// Bodies wider than the crowd's mean are entered in every cell their extra width reaches; x0/z0 is the
-    /// first of those cells, so a sensor takes such a body only once.
+    /// Bodies wider than the crowd's mean are entered in every cell their extra width reaches, the block
+    /// from x0/z0 to x1/z1.
     /// </summary>
     internal struct Entry
     {
-        public int cx, cz, x0, z0;
+        public int x0, z0, x1, z1;
         public float x, z, r;
         // The body by its place in the world's list, and its serial: no references, so the counting
         // sort moves plain values.
         public int serial, bodyIndex;
+    }
+
+    /// <summary>
+    /// A grid copy as a probe reads it: place, width and serial, four to a cache line. The copies of a
+    /// wide body are told apart after the catch is sorted, by their serial, so no cell is kept here.
+    /// </summary>
+    internal struct Spot
+    {
+        public float x, z, r;
+        public int serial;
+    }
+
+    /// <summary>What a heard body gives its listeners, by the body's place in the world's list.</summary>
+    internal struct GridBody
+    {
+        public Collider primary;
         public long key;
     }
 
@@ -73,7 +89,10 @@ internal sealed class GridSensors
     private int _gatheredFor = -1;
 
     // Scratch, grown as needed and reused every step.
-    private Entry[] _sorted = new Entry[64];
+    private Spot[] _sorted = new Spot[64];
+    // The body place of each copy in _sorted, and, for hashed buckets, the copy's cell.
+    private int[] _sortedBody = new int[64];
+    private long[] _sortedCell = new long[64];
     private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
 
     /// <summary>One stretch of the body list: what it put in the grid, its listening sensors and their events.</summary>
@@ -98,9 +117,9 @@ internal sealed class GridSensors
 
     // How many bodies the pass gathered from, to find a body's entry again.
     private int _gatherCount;
-    // The collider a neighbour is heard by, by body place: the probes read it from here rather than
-    // from each body's record.
-    private Collider[] _gridPrimary = new Collider[64];
+    // The collider a neighbour is heard by and its object's key, by body place: the probes read them
+    // from here rather than from each body's record.
+    private GridBody[] _gridPrimary = new GridBody[64];
     // Objects whose match key changed between this step's pass and the end of its dispatch.
     private readonly List<GameObject> _changed = new();
     private bool _watching;
@@ -186,7 +205,7 @@ internal sealed class GridSensors
         _parts = 0;
         _changed.Clear();
         _watching = true;
-        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new Collider[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
+        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new GridBody[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
         // The library's worker pool is only touched when this step is to run on it.
         var pool = parallel && bodies.Count >= ParallelFrom ? Jitter2.Parallelization.ThreadPool.Instance : null;
         int parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
@@ -277,14 +296,17 @@ internal sealed class GridSensors
         var probes = data.probes;
         var heard = data.heard;
         var sorted = _sorted;
+        var sortedBody = _sortedBody;
+        var sortedCell = _sortedCell;
         var primaries = _gridPrimary;
         var starts = _bucketStart;
         float inv = _inv, widthBase = _base;
         int mask = _mask;
         bool dense = _dense;
         int minX = _minX, minZ = _minZ, maxX = _maxX, maxZ = _maxZ, width = _width;
-        for (int i = 0; i < data.probeCount; i++)
+        for (int i = 0, probeCount = data.probeCount; i < probeCount; i++)
         {
+            FetchAhead(probes, i, probeCount);
             ref var probe = ref probes[i];
             var st = probe.state;
             // The list refilled now still holds the step before last; what the refill leaves is cleared
@@ -313,11 +335,7 @@ internal sealed class GridSensors
                     {
                         int row = (gz - minZ) * width - minX;
                         for (int k = starts[row + xa], end = starts[row + xb + 1]; k < end; k++)
-                        {
-                            ref var e = ref sorted[k];
-                            // A body entered in several cells counts in the first one inside the window.
-                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, k, x, z, r, self, ref heard, ref count);
-                        }
+                            Hear(ref sorted[k], k, x, z, r, self, ref heard, ref count);
                     }
             }
             else
@@ -326,25 +344,26 @@ internal sealed class GridSensors
                 for (int gx = wx0; gx <= wx1; gx++)
                 {
                     int h = Hash(gx, gz) & mask;
+                    long cellKey = CellKey(gx, gz);
                     for (int k = starts[h], end = starts[h + 1]; k < end; k++)
-                    {
-                        ref var e = ref sorted[k];
-                        if (e.cx != gx || e.cz != gz) continue;
-                        // A body entered in several cells counts in the first one inside the window.
-                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, k, x, z, r, self, ref heard, ref count);
-                    }
+                        if (sortedCell[k] == cellKey) Hear(ref sorted[k], k, x, z, r, self, ref heard, ref count);
                 }
             }
             heard.AsSpan(0, count).Sort();
             if (st.now.Length < count) st.now = new Neighbour[Math.Max(count, st.now.Length * 2)];
             var now = st.now;
+            // A body wider than a cell was heard once per cell of it in the window: its copies lie
+            // together after the sort, and the first is kept.
+            int kept = 0;
             for (int k = 0; k < count; k++)
             {
-                ref var e = ref sorted[(int)(uint)heard[k]];
-                now[k] = new Neighbour { serial = e.serial, collider = primaries[e.bodyIndex], key = e.key };
+                int serial = (int)(heard[k] >> 32);
+                if (kept > 0 && now[kept - 1].serial == serial) continue;
+                ref var b = ref primaries[sortedBody[(int)(uint)heard[k]]];
+                now[kept++] = new Neighbour { serial = serial, collider = b.primary, key = b.key };
             }
-            st.nowCount = count;
-            if (held > count) Array.Clear(now, count, held - count);
+            st.nowCount = kept;
+            if (held > kept) Array.Clear(now, kept, held - kept);
             int start = events.Count;
             Diff(events, probe.sensor, st, probe.stays, probe.enters, probe.keyed, probe.key, live: false);
             if (probe.keyed) st.ownKey = probe.key;
@@ -353,9 +372,29 @@ internal sealed class GridSensors
         data.heard = heard;
     }
 
+    private const int FetchStatesAhead = 8, FetchListsAhead = 4, MaxFetchLines = 8;
+
+    /// <summary>
+    /// Starts fetching a later sensor's state, and the two neighbour lists of a nearer one whose state
+    /// is on its way by now: a crowd's states and lists lie all over the heap, and each probe reads
+    /// the one list and refills the other.
+    /// </summary>
+    private static void FetchAhead(Probe[] probes, int i, int count)
+    {
+        if (i + FetchStatesAhead < count) Prefetch.Lines(probes[i + FetchStatesAhead].state, 2);
+        if (i + FetchListsAhead < count)
+        {
+            var st = probes[i + FetchListsAhead].state;
+            // A list's length and about as many entries as it held the last time.
+            int lines = Math.Min((st.nowCount * 24 + 16 + 63) / 64, MaxFetchLines);
+            Prefetch.Lines(st.now, lines);
+            Prefetch.Lines(st.before, lines);
+        }
+    }
+
     /// <summary>A grid entry within the probe's reach, other than the probe's own body, is heard this step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Hear(ref Entry e, int at, float x, float z, float r, int self, ref long[] heard, ref int count)
+    private static void Hear(ref Spot e, int at, float x, float z, float r, int self, ref long[] heard, ref int count)
     {
         float ex = e.x - x, ez = e.z - z, d = r + e.r;
         if (ex * ex + ez * ez > d * d || e.serial == self) return;
@@ -538,6 +577,8 @@ internal sealed class GridSensors
         _ => HookSet.TriggerExit,
     };
 
+    private static long CellKey(int x, int z) => (long)x << 32 | (uint)z;
+
     private static int Hash(int x, int z) => unchecked(x * 73856093 ^ z * 19349663);
 
     /// <summary>
@@ -549,7 +590,7 @@ internal sealed class GridSensors
         _gatheredFor = -1;
         if (!parallel || bodies.Count < ParallelFrom) return false;
         if (Math.Min(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * 2, 32) != parts) return false;
-        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new Collider[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
+        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new GridBody[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
         if (_partData.Length < parts)
         {
             int old = _partData.Length;
@@ -602,8 +643,7 @@ internal sealed class GridSensors
             ref var e = ref data.entries[n];
             data.entryCount = n + 1;
             e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
-            e.key = b.primaryObject!.matchKey;
-            _gridPrimary[i] = b.primary!;
+            _gridPrimary[i] = new GridBody { primary = b.primary!, key = b.primaryObject!.matchKey };
             data.radiusSum += b.horizontalRadius;
         }
         for (int k = 0; k < sensors; k++)
@@ -660,11 +700,11 @@ internal sealed class GridSensors
             float extra = MathF.Max(e.r - widthBase, 0f);
             e.x0 = (int)MathF.Floor((e.x - extra) * inv);
             e.z0 = (int)MathF.Floor((e.z - extra) * inv);
-            e.cx = (int)MathF.Floor((e.x + extra) * inv); // last cell along x, for now
-            e.cz = (int)MathF.Floor((e.z + extra) * inv);
-            copies += (e.cx - e.x0 + 1) * (e.cz - e.z0 + 1);
-            minX = Math.Min(minX, e.x0); maxX = Math.Max(maxX, e.cx);
-            minZ = Math.Min(minZ, e.z0); maxZ = Math.Max(maxZ, e.cz);
+            e.x1 = (int)MathF.Floor((e.x + extra) * inv);
+            e.z1 = (int)MathF.Floor((e.z + extra) * inv);
+            copies += (e.x1 - e.x0 + 1) * (e.z1 - e.z0 + 1);
+            minX = Math.Min(minX, e.x0); maxX = Math.Max(maxX, e.x1);
+            minZ = Math.Min(minZ, e.z0); maxZ = Math.Max(maxZ, e.z1);
         }
         long cells = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1);
         bool dense = copies > 0 && cells <= Math.Max(4L * copies, 4096L);
@@ -673,7 +713,13 @@ internal sealed class GridSensors
         if (dense) size = (int)cells;
         else while (size < copies * 2) size <<= 1;
         if (_bucketFill.Length < size) { _bucketFill = new int[size]; _bucketStart = new int[size + 1]; }
-        if (_sorted.Length < copies) { _sorted = new Entry[copies * 2]; _bucketOf = new int[copies * 2]; }
+        if (_sorted.Length < copies)
+        {
+            _sorted = new Spot[copies * 2];
+            _sortedBody = new int[copies * 2];
+            _sortedCell = new long[copies * 2];
+            _bucketOf = new int[copies * 2];
+        }
         int mask = dense ? 0 : size - 1;
         Array.Clear(_bucketStart, 0, size + 1);
 
@@ -683,8 +729,8 @@ internal sealed class GridSensors
         for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
             ref var e = ref _partData[p].entries[j];
-            for (int gz = e.z0; gz <= e.cz; gz++)
-            for (int gx = e.x0; gx <= e.cx; gx++)
+            for (int gz = e.z0; gz <= e.z1; gz++)
+            for (int gx = e.x0; gx <= e.x1; gx++)
             {
                 int h = dense ? (gz - minZ) * width + (gx - minX) : Hash(gx, gz) & mask;
                 _bucketOf[c++] = h;
@@ -697,14 +743,15 @@ internal sealed class GridSensors
         for (int p = 0; p < parts; p++)
         for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
-            var e = _partData[p].entries[j];
-            int lastX = e.cx, lastZ = e.cz;
-            for (int gz = e.z0; gz <= lastZ; gz++)
-            for (int gx = e.x0; gx <= lastX; gx++)
+            ref var e = ref _partData[p].entries[j];
+            var spot = new Spot { x = e.x, z = e.z, r = e.r, serial = e.serial };
+            for (int gz = e.z0; gz <= e.z1; gz++)
+            for (int gx = e.x0; gx <= e.x1; gx++)
             {
-                e.cx = gx;
-                e.cz = gz;
-                _sorted[_bucketFill[_bucketOf[c++]]++] = e;
+                int at = _bucketFill[_bucketOf[c++]]++;
+                _sorted[at] = spot;
+                _sortedBody[at] = e.bodyIndex;
+                if (!dense) _sortedCell[at] = CellKey(gx, gz);
             }
         }
         _mask = mask;
