@@ -90,8 +90,10 @@ internal sealed class GridSensors
 
     // Scratch, grown as needed and reused every step.
     private Spot[] _sorted = new Spot[64];
-    // The body place of each copy in _sorted, and, for hashed buckets, the copy's cell.
-    private int[] _sortedBody = new int[64];
+    // What each copy in _sorted gives its listeners, at the same place: the probes hearing it read it
+    // from a nearby stretch rather than by body place. And, for hashed buckets, the copy's cell.
+    private GridBody[] _sortedBody = new GridBody[64];
+    private int _sortedCount;
     private long[] _sortedCell = new long[64];
     private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
 
@@ -285,6 +287,7 @@ internal sealed class GridSensors
         }
         // The neighbour lists hold what they heard; the grid lets go of the colliders.
         Array.Clear(_gridPrimary, 0, bodies.Count);
+        Array.Clear(_sortedBody, 0, _sortedCount);
         _gatherFrom = null;
     }
 
@@ -298,7 +301,6 @@ internal sealed class GridSensors
         var sorted = _sorted;
         var sortedBody = _sortedBody;
         var sortedCell = _sortedCell;
-        var primaries = _gridPrimary;
         var starts = _bucketStart;
         float inv = _inv, widthBase = _base;
         int mask = _mask;
@@ -349,7 +351,7 @@ internal sealed class GridSensors
                         if (sortedCell[k] == cellKey) Hear(ref sorted[k], k, x, z, r, self, ref heard, ref count);
                 }
             }
-            heard.AsSpan(0, count).Sort();
+            SortHeard(heard, count);
             if (st.now.Length < count) st.now = new Neighbour[Math.Max(count, st.now.Length * 2)];
             var now = st.now;
             // A body wider than a cell was heard once per cell of it in the window: its copies lie
@@ -359,7 +361,7 @@ internal sealed class GridSensors
             {
                 int serial = (int)(heard[k] >> 32);
                 if (kept > 0 && now[kept - 1].serial == serial) continue;
-                ref var b = ref primaries[sortedBody[(int)(uint)heard[k]]];
+                ref var b = ref sortedBody[(int)(uint)heard[k]];
                 now[kept++] = new Neighbour { serial = serial, collider = b.primary, key = b.key };
             }
             st.nowCount = kept;
@@ -370,6 +372,29 @@ internal sealed class GridSensors
             if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
         data.heard = heard;
+    }
+
+    private const int InsertionSortUpTo = 24;
+
+    /// <summary>A probe's catch in order; it is a dozen or so, which a plain insertion sort does fastest.</summary>
+    private static void SortHeard(long[] heard, int count)
+    {
+        if (count > InsertionSortUpTo)
+        {
+            heard.AsSpan(0, count).Sort();
+            return;
+        }
+        for (int k = 1; k < count; k++)
+        {
+            long v = heard[k];
+            int j = k - 1;
+            while (j >= 0 && heard[j] > v)
+            {
+                heard[j + 1] = heard[j];
+                j--;
+            }
+            heard[j + 1] = v;
+        }
     }
 
     private const int FetchStatesAhead = 8, FetchListsAhead = 4, MaxFetchLines = 8;
@@ -716,7 +741,7 @@ internal sealed class GridSensors
         if (_sorted.Length < copies)
         {
             _sorted = new Spot[copies * 2];
-            _sortedBody = new int[copies * 2];
+            _sortedBody = new GridBody[copies * 2];
             _sortedCell = new long[copies * 2];
             _bucketOf = new int[copies * 2];
         }
@@ -745,15 +770,17 @@ internal sealed class GridSensors
         {
             ref var e = ref _partData[p].entries[j];
             var spot = new Spot { x = e.x, z = e.z, r = e.r, serial = e.serial };
+            var body = _gridPrimary[e.bodyIndex];
             for (int gz = e.z0; gz <= e.z1; gz++)
             for (int gx = e.x0; gx <= e.x1; gx++)
             {
                 int at = _bucketFill[_bucketOf[c++]]++;
                 _sorted[at] = spot;
-                _sortedBody[at] = e.bodyIndex;
+                _sortedBody[at] = body;
                 if (!dense) _sortedCell[at] = CellKey(gx, gz);
             }
         }
+        _sortedCount = copies;
         _mask = mask;
         _dense = dense;
         _minX = minX; _minZ = minZ; _maxX = maxX; _maxZ = maxZ; _width = width;
