@@ -52,6 +52,8 @@ internal sealed class GridSensors
         public int selfSerial; // 0: not on a body
         public float x, z, r;
         public bool stays, enters;
+        // Exits of every neighbour, or only of those the listener settled while they stayed.
+        public bool allExits;
         // Stays only from neighbours of this key (the listener hears its own key only).
         public bool keyed;
         public long key;
@@ -367,7 +369,7 @@ internal sealed class GridSensors
             st.nowCount = kept;
             if (held > kept) Array.Clear(now, kept, held - kept);
             int start = events.Count;
-            Diff(events, probe.sensor, st, probe.stays, probe.enters, probe.keyed, probe.key, live: false);
+            Diff(events, probe.sensor, st, probe.stays, probe.enters, probe.allExits, probe.keyed, probe.key, live: false);
             if (probe.keyed) st.ownKey = probe.key;
             if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
@@ -458,7 +460,7 @@ internal sealed class GridSensors
                     _redoEvents.Clear();
                     var st = probe.state;
                     long own = st.rider != null ? st.rider.owner.matchKey : probe.sensor.gameObject.matchKey;
-                    Diff(_redoEvents, probe.sensor, st, true, probe.enters, true, own, live: true);
+                    Diff(_redoEvents, probe.sensor, st, true, probe.enters, probe.allExits, true, own, live: true);
                     st.ownKey = own;
                     span = CollectionsMarshal.AsSpan(_redoEvents);
                 }
@@ -707,6 +709,7 @@ internal sealed class GridSensors
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
         probe.keyed = sensor.sensorHooks.keyedListener && (hooks & HookSet.TriggerStay) == 0;
         probe.enters = !probe.keyed || (hooks & HookSet.TriggerEnter) != 0;
+        probe.allExits = !probe.keyed || !sensor.sensorHooks.settledExitsOnly || (hooks & HookSet.TriggerExit) != 0;
         probe.key = probe.keyed ? (self != null ? self.owner.matchKey : sensor.gameObject.matchKey) : 0;
         probe.listener = sensor.sensorHooks.listener;
         part.sensorSum += sensor.sensorRadius;
@@ -792,7 +795,7 @@ internal sealed class GridSensors
     /// keys as heard in the pass, or, when a key changed since, as the objects carry them now (live:
     /// everything is news again then).
     /// </summary>
-    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays, bool enters, bool keyed, long key, bool live)
+    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays, bool enters, bool allExits, bool keyed, long key, bool live)
     {
         int i = 0, j = 0;
         var before = st.before;
@@ -801,7 +804,7 @@ internal sealed class GridSensors
         {
             if (j >= st.nowCount || (i < st.beforeCount && before[i].serial < now[j].serial))
             {
-                events.Add(new SensorContact(sensor, before[i].collider, SensorChange.Exit));
+                if (allExits || before[i].taken) events.Add(new SensorContact(sensor, before[i].collider, SensorChange.Exit));
                 i++;
             }
             else if (i >= st.beforeCount || now[j].serial < before[i].serial)
@@ -812,6 +815,7 @@ internal sealed class GridSensors
             else
             {
                 ref var n = ref now[j];
+                n.taken = before[i].taken;
                 if (!keyed)
                 {
                     if (stays) events.Add(new SensorContact(sensor, n.collider, SensorChange.Stay, j));

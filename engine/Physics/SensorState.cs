@@ -29,4 +29,6 @@ internal struct Neighbour
     public long key;
     /// <summary>A keyed listener took it in; its stays are left out while both keys hold.</summary>
     public bool settled;
+    /// <summary>A listener settled it at some time since it came, whatever the keys did since.</summary>
+    public bool taken;
 }
