@@ -338,8 +338,7 @@ internal sealed class GridSensors
                     for (int gz = za; gz <= zb; gz++)
                     {
                         int row = (gz - minZ) * width - minX;
-                        for (int k = starts[row + xa], end = starts[row + xb + 1]; k < end; k++)
-                            Hear(ref sorted[k], k, x, z, r, self, ref heard, ref count);
+                        count = HearRow(sorted, sortedBody, starts[row + xa], starts[row + xb + 1], x, z, r, self, ref heard, count);
                     }
             }
             else
@@ -399,7 +398,7 @@ internal sealed class GridSensors
         }
     }
 
-    private const int FetchStatesAhead = 8, FetchListsAhead = 4, MaxFetchLines = 8;
+    private const int FetchStatesAhead = 16, FetchListsAhead = 8, MaxFetchLines = 8;
 
     /// <summary>
     /// Starts fetching a later sensor's state, and the two neighbour lists of a nearer one whose state
@@ -417,6 +416,37 @@ internal sealed class GridSensors
             Prefetch.Lines(st.now, lines);
             Prefetch.Lines(st.before, lines);
         }
+    }
+
+    /// <summary>
+    /// The grid copies of one stretch of a window row within the probe's reach, other than its own
+    /// body's. Every copy is written and only a heard one counted: whether a copy is in reach is
+    /// anybody's guess, and a guess that goes wrong costs more than the write.
+    /// </summary>
+    private static int HearRow(Spot[] sorted, GridBody[] bodies, int from, int end, float x, float z, float r, int self, ref long[] heard, int count)
+    {
+        int length = end - from;
+        if (length <= 0) return count;
+        // What the heard ones give is read after the sort: it is on its way by then.
+        for (int k = from; k < end; k += 4) Prefetch.At(in bodies[k]);
+        Prefetch.At(in bodies[end - 1]);
+        if (heard.Length < count + length) Array.Resize(ref heard, Math.Max(heard.Length * 2, count + length));
+        return count + HearAll(sorted.AsSpan(from, length), from, x, z, r, self, heard.AsSpan(count, length));
+    }
+
+    private static int HearAll(ReadOnlySpan<Spot> spots, int from, float x, float z, float r, int self, Span<long> into)
+    {
+        int n = 0;
+        for (int k = 0; k < spots.Length; k++)
+        {
+            ref readonly var e = ref spots[k];
+            float ex = e.x - x, ez = e.z - z, d = r + e.r;
+            into[n] = (long)e.serial << 32 | (uint)(from + k);
+            int far = ex * ex + ez * ez > d * d ? 1 : 0;
+            int own = e.serial == self ? 1 : 0;
+            n += (far | own) ^ 1;
+        }
+        return n;
     }
 
     /// <summary>A grid entry within the probe's reach, other than the probe's own body, is heard this step.</summary>
