@@ -145,7 +145,13 @@ internal sealed class GridSensors
         var st = sensor.sensor ??= _spareStates.Count > 0 ? _spareStates.Pop() : new SensorState();
         st.Forget();
         st.rider = sensor.owner?.body;
-        if (st.rider != null) st.rider.sensors.Add(sensor);
+        st.sensor = sensor;
+        st.next = null;
+        if (st.rider != null)
+        {
+            st.rider.sensors.Add(sensor);
+            Chain(st.rider, st);
+        }
         else
         {
             st.listIndex = _unowned.Count;
@@ -159,7 +165,11 @@ internal sealed class GridSensors
     {
         var st = sensor.sensor;
         if (st == null) return;
-        if (st.rider != null) st.rider.sensors.Remove(sensor);
+        if (st.rider != null)
+        {
+            st.rider.sensors.Remove(sensor);
+            Unchain(st.rider, st);
+        }
         else if (st.listIndex >= 0)
         {
             int last = _unowned.Count - 1;
@@ -175,12 +185,38 @@ internal sealed class GridSensors
         if (sensor.isDestroyed)
         {
             sensor.sensor = null;
+            st.sensor = null;
+            st.listener = null;
             // Lists grown in a rare crush are not handed on: kept, they would make every detector a giant.
             if (st.now.Length <= MaxSpareNeighbours && st.before.Length <= MaxSpareNeighbours) _spareStates.Push(st);
         }
     }
 
     private readonly Stack<SensorState> _spareStates = new();
+
+    private static void Chain(PhysicsBody rider, SensorState st)
+    {
+        if (rider.firstSensor == null)
+        {
+            rider.firstSensor = st;
+            return;
+        }
+        var last = rider.firstSensor;
+        while (last.next != null) last = last.next;
+        last.next = st;
+    }
+
+    private static void Unchain(PhysicsBody rider, SensorState st)
+    {
+        if (rider.firstSensor == st) rider.firstSensor = st.next;
+        else
+        {
+            var before = rider.firstSensor;
+            while (before != null && before.next != st) before = before.next;
+            if (before != null) before.next = st.next;
+        }
+        st.next = null;
+    }
 
     internal int spareCount => _spareStates.Count;
 
@@ -196,10 +232,19 @@ internal sealed class GridSensors
         sensor.sensorHooks.Refresh(sensor.gameObject);
         float radius = ((SphereCollider)sensor).WorldRadius(sensor.transform.lossyScale);
         if (radius != sensor.sensorRadius) sensor.sensorRadius = radius;
-        var rider = sensor.sensor!.rider;
-        if (rider == null) return;
-        LocalPose.OfCollider(sensor, rider.poseSource, out var offset, out _);
-        if (offset != sensor.sensorOffset) sensor.sensorOffset = offset;
+        var st = sensor.sensor!;
+        var rider = st.rider;
+        if (rider != null)
+        {
+            LocalPose.OfCollider(sensor, rider.poseSource, out var offset, out _);
+            if (offset != sensor.sensorOffset) sensor.sensorOffset = offset;
+        }
+        st.offset = sensor.sensorOffset;
+        st.radius = sensor.sensorRadius;
+        st.hooks = sensor.sensorHooks.hooks & SensorHooks;
+        st.listener = sensor.sensorHooks.listener;
+        st.keyedListener = sensor.sensorHooks.keyedListener;
+        st.settledExitsOnly = sensor.sensorHooks.settledExitsOnly;
     }
 
     /// <summary>After a step: every listening sensor's neighbours, diffed against the last step's.</summary>
@@ -242,7 +287,7 @@ internal sealed class GridSensors
         for (int i = 0; i < _unowned.Count; i++)
         {
             var sensor = _unowned[i];
-            AddProbe(tail, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
+            AddProbe(tail, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
         }
 
         float radiusSum = 0f, sensorSum = 0f;
@@ -672,6 +717,8 @@ internal sealed class GridSensors
         for (int i = from; i < to; i++) GatherBody(data, i, bodies[i], late: false);
     }
 
+    private const int FetchSensorsAhead = 8;
+
     internal Part StartGather(int part)
     {
         var data = _partData[part];
@@ -686,10 +733,12 @@ internal sealed class GridSensors
     /// <summary>One body into its part's grid entries and probes; <paramref name="late"/>: its own write-back comes after.</summary>
     internal void GatherBody(Part data, int i, PhysicsBody b, bool late)
     {
+        // The sensors of a body a few ahead: their states lie all over the heap.
+        var bodies = _gatherFrom!;
+        if (i + FetchSensorsAhead < bodies.Count) Prefetch.Lines(bodies[i + FetchSensorsAhead].firstSensor, 2);
         if (b.kind != BodyKind.Rigid || b.jbody == null) return;
         bool inGrid = b.primary != null && b.rigidbody!.planar;
-        int sensors = b.sensors.Count;
-        if (!inGrid && sensors == 0) return;
+        if (!inGrid && b.firstSensor == null) return;
         var p = b.jbody.Position.ToV();
         // A body flung to infinity has no cell; it would only stall the sweep.
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) return;
@@ -703,23 +752,21 @@ internal sealed class GridSensors
             _gridPrimary[i] = new GridBody { primary = b.primary!, key = b.primaryObject!.matchKey };
             data.radiusSum += b.horizontalRadius;
         }
-        for (int k = 0; k < sensors; k++)
+        for (var st = b.firstSensor; st != null; st = st.next)
         {
-            var sensor = b.sensors[k];
-            var st = sensor.sensor!;
-            var off = sensor.sensorOffset;
+            var off = st.offset;
             // A planar root's turn is the game's, which its write-back leaves alone.
             if (late && off != Vector3.Zero && !data.stale && (!b.rigidbody!.planar || b.poseSource.parent != null)) data.stale = true;
             // A world rotation is composed from the local ones alone: no shared cache is touched.
             var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
-            AddProbe(data, sensor, st, b, centre);
+            AddProbe(data, st, b, centre);
         }
     }
 
-    private void AddProbe(Part part, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
+    private static void AddProbe(Part part, SensorState st, PhysicsBody? self, Vector3 centre)
     {
-        var hooks = sensor.sensorHooks.hooks & SensorHooks;
-        bool listener = sensor.sensorHooks.listener != null;
+        var hooks = st.hooks;
+        bool listener = st.listener != null;
         // Nobody listens: see nothing (a listener added later starts with enters).
         if (hooks == 0 && !listener)
         {
@@ -730,19 +777,19 @@ internal sealed class GridSensors
         if (count == part.probes.Length) Array.Resize(ref part.probes, count * 2);
         ref var probe = ref part.probes[count];
         part.probeCount = count + 1;
-        probe.sensor = sensor;
+        probe.sensor = st.sensor!;
         probe.state = st;
         probe.selfSerial = self?.serial ?? 0;
         probe.x = centre.X;
         probe.z = centre.Z;
-        probe.r = sensor.sensorRadius;
+        probe.r = st.radius;
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
-        probe.keyed = sensor.sensorHooks.keyedListener && (hooks & HookSet.TriggerStay) == 0;
+        probe.keyed = st.keyedListener && (hooks & HookSet.TriggerStay) == 0;
         probe.enters = !probe.keyed || (hooks & HookSet.TriggerEnter) != 0;
-        probe.allExits = !probe.keyed || !sensor.sensorHooks.settledExitsOnly || (hooks & HookSet.TriggerExit) != 0;
-        probe.key = probe.keyed ? (self != null ? self.owner.matchKey : sensor.gameObject.matchKey) : 0;
-        probe.listener = sensor.sensorHooks.listener;
-        part.sensorSum += sensor.sensorRadius;
+        probe.allExits = !probe.keyed || !st.settledExitsOnly || (hooks & HookSet.TriggerExit) != 0;
+        probe.key = probe.keyed ? (self != null ? self.owner.matchKey : st.sensor!.gameObject.matchKey) : 0;
+        probe.listener = st.listener;
+        part.sensorSum += st.radius;
     }
 
     /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by cell.</summary>
