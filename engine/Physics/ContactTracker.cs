@@ -57,6 +57,8 @@ internal sealed class ContactTracker
         CollectTriggers();
     }
 
+    private const int FetchStampsAhead = 8;
+
     private void CollectCollisions(ContactScan touching)
     {
         _scan = touching;
@@ -69,6 +71,11 @@ internal sealed class ContactTracker
             var touches = touching.TouchesOf(p);
             for (int i = 0; i < touches.Length; i++)
             {
+                if (i + FetchStampsAhead < touches.Length)
+                {
+                    ref var ahead = ref touches[i + FetchStampsAhead];
+                    _lastTouched.Fetch(ahead.place, ahead.key1, ahead.key2);
+                }
                 ref var t = ref touches[i];
                 bool known = _lastTouched.Touch(t.place, t.key1, t.key2, step, out int seen);
 #if DEBUG

@@ -367,6 +367,8 @@ internal sealed class GridSensors
                 for (int k = 0; k < st.nowCount; k++) st.now[k].settled = false;
                 st.settledFor = probe.listener;
             }
+            st.probePart = part;
+            st.probeIndex = i;
             (st.before, st.now) = (st.now, st.before);
             st.beforeCount = st.nowCount;
             st.nowCount = 0;
@@ -602,10 +604,16 @@ internal sealed class GridSensors
                 }
             }
         }
-        if (_changedBodies.Count == 0 && _changedStates.Count == 0) return;
-        // The sensors keyed by a changed object, and those that may have heard a changed body, by the
-        // reach test with a little to spare: the new sort of the stays is exact, so a few too many
-        // cost only time.
+        // The sensors keyed by a changed object, found where this step probed them.
+        for (int k = 0; k < _changedStates.Count; k++)
+        {
+            var st = _changedStates[k];
+            int p = st.probePart, i = st.probeIndex;
+            if (p < _parts && i < _partData[p].probeCount && ReferenceEquals(_partData[p].probes[i].state, st)) MarkRedo(p, i);
+        }
+        if (_changedBodies.Count == 0) return;
+        // Those that may have heard a changed body, by the reach test with a little to spare: the new
+        // sort of the stays is exact, so a few too many cost only time.
         for (int p = _turnPart; p < _parts; p++)
         {
             var part = _partData[p];
@@ -613,11 +621,6 @@ internal sealed class GridSensors
             {
                 ref var probe = ref part.probes[i];
                 if (!probe.keyed) continue;
-                if (_changedStates.Count > 0 && _changedStates.Contains(probe.state))
-                {
-                    MarkRedo(p, i);
-                    continue;
-                }
                 for (int k = 0; k < _changedBodies.Count; k++)
                 {
                     var body = _changedBodies[k];

@@ -26,6 +26,8 @@ internal sealed class SensorState
     public HookSet hooks;
     public Component? listener;
     public bool keyedListener, settledExitsOnly;
+    /// <summary>Where the sensor was probed in its last step: part and place among the part's probes.</summary>
+    public int probePart, probeIndex;
 
     public void Forget()
     {
