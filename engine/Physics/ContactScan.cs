@@ -96,6 +96,8 @@ internal sealed class ContactScan
             var b = shapes.Get(c.Key.Key2, out var bodyB);
 #if DEBUG
             if (a?.body != bodyA || b?.body != bodyB) throw new InvalidOperationException("a shape's body is not its collider's");
+            if (bodyA != null && bodyB != null && (a!.owner != bodyA.rigidbody || b!.owner != bodyB.rigidbody))
+                throw new InvalidOperationException("a touching collider's rigid body is not its body's");
 #endif
             if (bodyA == null || bodyB == null) continue;
             // Nobody listens: skip the pair (a listener added later starts with an enter).

@@ -148,8 +148,9 @@ internal sealed class ContactTracker
                 // group. Until one does, the groups are as the scan read them.
                 if (!enter && (groupChanges == _groupsAtCollect ? t.quiet : QuietPair(t.bodyA.owner, t.bodyB.owner))) continue;
                 var hook = enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
-                hooks.Send(t.bodyA.owner, t.bodyA.ownerHooks, hook, t.b, t.b.owner);
-                hooks.Send(t.bodyB.owner, t.bodyB.ownerHooks, hook, t.a, t.a.owner);
+                // A touching collider's rigid body is its body's: read from the body at hand, not the collider.
+                hooks.Send(t.bodyA.owner, t.bodyA.ownerHooks, hook, t.b, t.bodyB.rigidbody);
+                hooks.Send(t.bodyB.owner, t.bodyB.ownerHooks, hook, t.a, t.bodyA.rigidbody);
             }
         }
         _collisionEvents = 0;
