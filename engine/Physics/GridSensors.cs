@@ -399,7 +399,7 @@ internal sealed class GridSensors
                         if (sortedCell[k] == cellKey) Hear(ref sorted[k], k, x, z, r, self, ref heard, ref count);
                 }
             }
-            SortHeard(heard, count);
+            CatchOrder.Sort(heard, count);
             if (st.now.Length < count) st.now = new Neighbour[Math.Max(count, st.now.Length * 2)];
             var now = st.now;
             // A body wider than a cell was heard once per cell of it in the window: its copies lie
@@ -420,67 +420,6 @@ internal sealed class GridSensors
             if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
         data.heard = heard;
-    }
-
-    private const int InsertionSortUpTo = 128;
-
-    /// <summary>The first <paramref name="count"/> (up to eight) by a fixed network of compare-and-swaps.</summary>
-    private static void SortEight(long[] heard, int count)
-    {
-        var h = heard.AsSpan(0, 8);
-        h[count..].Fill(long.MaxValue);
-        long a0 = h[0], a1 = h[1], a2 = h[2], a3 = h[3], a4 = h[4], a5 = h[5], a6 = h[6], a7 = h[7];
-        Swap(ref a0, ref a2); Swap(ref a1, ref a3); Swap(ref a4, ref a6); Swap(ref a5, ref a7);
-        Swap(ref a0, ref a4); Swap(ref a1, ref a5); Swap(ref a2, ref a6); Swap(ref a3, ref a7);
-        Swap(ref a0, ref a1); Swap(ref a2, ref a3); Swap(ref a4, ref a5); Swap(ref a6, ref a7);
-        Swap(ref a2, ref a4); Swap(ref a3, ref a5);
-        Swap(ref a1, ref a4); Swap(ref a3, ref a6);
-        Swap(ref a1, ref a2); Swap(ref a3, ref a4); Swap(ref a5, ref a6);
-        h[0] = a0; h[1] = a1; h[2] = a2; h[3] = a3; h[4] = a4; h[5] = a5; h[6] = a6; h[7] = a7;
-    }
-
-    /// <summary>Inserts the entries from <paramref name="from"/> on into the ordered ones before them.</summary>
-    private static void InsertFrom(long[] heard, int from, int count)
-    {
-        for (int k = from; k < count; k++)
-        {
-            long v = heard[k];
-            int j = k - 1;
-            while (j >= 0 && heard[j] > v)
-            {
-                heard[j + 1] = heard[j];
-                j--;
-            }
-            heard[j + 1] = v;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Swap(ref long a, ref long b)
-    {
-        long lo = Math.Min(a, b), hi = Math.Max(a, b);
-        a = lo;
-        b = hi;
-    }
-
-    /// <summary>
-    /// A probe's catch in order. It is mostly under a dozen: the first eight are put in order by a
-    /// fixed network, which has no guess about the order to go wrong, and the rest inserted.
-    /// </summary>
-    private static void SortHeard(long[] heard, int count)
-    {
-        if (count <= 8)
-        {
-            if (count > 1) SortEight(heard, count);
-            return;
-        }
-        if (count > InsertionSortUpTo)
-        {
-            heard.AsSpan(0, count).Sort();
-            return;
-        }
-        SortEight(heard, 8);
-        InsertFrom(heard, 8, count);
     }
 
     private const int FetchStatesAhead = 16, FetchListsAhead = 8, MaxFetchLines = 8;
