@@ -410,7 +410,14 @@ internal sealed class GridSensors
                 int serial = (int)(heard[k] >> 32);
                 if (kept > 0 && now[kept - 1].serial == serial) continue;
                 ref var b = ref sortedBody[(int)(uint)heard[k]];
-                now[kept++] = new Neighbour { serial = serial, collider = b.primary, key = b.key };
+                ref var n = ref now[kept++];
+                // The list held the same neighbours two steps ago, mostly in the same places: a
+                // collider already in place is not stored again.
+                if (!ReferenceEquals(n.collider, b.primary)) n.collider = b.primary;
+                n.serial = serial;
+                n.key = b.key;
+                n.settled = false;
+                n.taken = false;
             }
             st.nowCount = kept;
             if (held > kept) Array.Clear(now, kept, held - kept);
@@ -757,8 +764,9 @@ internal sealed class GridSensors
         if (count == part.probes.Length) Array.Resize(ref part.probes, count * 2);
         ref var probe = ref part.probes[count];
         part.probeCount = count + 1;
-        probe.sensor = st.sensor!;
-        probe.state = st;
+        // The same sensors come in the same places step after step: what is in place is not stored again.
+        if (!ReferenceEquals(probe.sensor, st.sensor)) probe.sensor = st.sensor!;
+        if (!ReferenceEquals(probe.state, st)) probe.state = st;
         probe.selfSerial = self?.serial ?? 0;
         probe.x = centre.X;
         probe.z = centre.Z;
@@ -768,7 +776,7 @@ internal sealed class GridSensors
         probe.enters = !probe.keyed || (hooks & HookSet.TriggerEnter) != 0;
         probe.allExits = !probe.keyed || !st.settledExitsOnly || (hooks & HookSet.TriggerExit) != 0;
         probe.key = probe.keyed ? (self != null ? self.owner.matchKey : st.sensor!.gameObject.matchKey) : 0;
-        probe.listener = st.listener;
+        if (!ReferenceEquals(probe.listener, st.listener)) probe.listener = st.listener;
         part.sensorSum += st.radius;
     }
 
