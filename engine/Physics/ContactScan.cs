@@ -87,6 +87,7 @@ internal sealed class ContactScan
         int count = 0;
         for (int i = from; i < to; i++)
         {
+            FetchAhead(contacts, shapes, i, to);
             ref var c = ref contacts[i];
             // Low bits: points still valid after the step; high bits: points the solver used in it. A
             // sliding contact can be used and then break in the same step, and is touching all the same.
@@ -95,6 +96,8 @@ internal sealed class ContactScan
             var b = shapes.Get(c.Key.Key2, out var bodyB);
 #if DEBUG
             if (a?.body != bodyA || b?.body != bodyB) throw new InvalidOperationException("a shape's body is not its collider's");
+            if (bodyA != null && bodyB != null && (a!.owner != bodyA.rigidbody || b!.owner != bodyB.rigidbody))
+                throw new InvalidOperationException("a touching collider's rigid body is not its body's");
 #endif
             if (bodyA == null || bodyB == null) continue;
             // Nobody listens: skip the pair (a listener added later starts with an enter).
@@ -116,6 +119,48 @@ internal sealed class ContactScan
         }
         data.touches = touches;
         data.count = count;
+    }
+
+    private const int FetchShapesAhead = 24, FetchBodiesAhead = 12, FetchOwnersAhead = 6;
+
+    /// <summary>
+    /// Starts fetching what the scan reads of a later contact, one hop at a time: the shapes' entries
+    /// far ahead, the bodies of a nearer contact whose entries are on their way by now, and the owning
+    /// objects of a nearer one still. Contacts lie in the buffer in no order of their bodies.
+    /// </summary>
+    private static void FetchAhead(Span<ContactData> contacts, ShapeTable shapes, int i, int to)
+    {
+        if (i + FetchShapesAhead < to)
+        {
+            ref var c = ref contacts[i + FetchShapesAhead];
+            shapes.Fetch(c.Key.Key1);
+            shapes.Fetch(c.Key.Key2);
+        }
+        if (i + FetchBodiesAhead < to)
+        {
+            ref var c = ref contacts[i + FetchBodiesAhead];
+            shapes.Get(c.Key.Key1, out var a);
+            shapes.Get(c.Key.Key2, out var b);
+            // The record's owner near its start, its hooks near its end.
+            if (a != null)
+            {
+                Prefetch.At(in a.owner);
+                Prefetch.At(in a.ownerHooks.hooks);
+            }
+            if (b != null)
+            {
+                Prefetch.At(in b.owner);
+                Prefetch.At(in b.ownerHooks.hooks);
+            }
+        }
+        if (i + FetchOwnersAhead < to)
+        {
+            ref var c = ref contacts[i + FetchOwnersAhead];
+            shapes.Get(c.Key.Key1, out var a);
+            shapes.Get(c.Key.Key2, out var b);
+            Prefetch.Fields(a?.owner, 128);
+            Prefetch.Fields(b?.owner, 128);
+        }
     }
 
     /// <summary>After the pairs are dispatched: no references to this step's colliders are kept.</summary>

@@ -57,6 +57,8 @@ internal sealed class ContactTracker
         CollectTriggers();
     }
 
+    private const int FetchStampsAhead = 8;
+
     private void CollectCollisions(ContactScan touching)
     {
         _scan = touching;
@@ -69,6 +71,11 @@ internal sealed class ContactTracker
             var touches = touching.TouchesOf(p);
             for (int i = 0; i < touches.Length; i++)
             {
+                if (i + FetchStampsAhead < touches.Length)
+                {
+                    ref var ahead = ref touches[i + FetchStampsAhead];
+                    _lastTouched.Fetch(ahead.place, ahead.key1, ahead.key2);
+                }
                 ref var t = ref touches[i];
                 bool known = _lastTouched.Touch(t.place, t.key1, t.key2, step, out int seen);
 #if DEBUG
@@ -141,8 +148,9 @@ internal sealed class ContactTracker
                 // group. Until one does, the groups are as the scan read them.
                 if (!enter && (groupChanges == _groupsAtCollect ? t.quiet : QuietPair(t.bodyA.owner, t.bodyB.owner))) continue;
                 var hook = enter ? HookSet.CollisionEnter : HookSet.CollisionStay;
-                hooks.Send(t.bodyA.owner, t.bodyA.ownerHooks, hook, t.b, t.b.owner);
-                hooks.Send(t.bodyB.owner, t.bodyB.ownerHooks, hook, t.a, t.a.owner);
+                // A touching collider's rigid body is its body's: read from the body at hand, not the collider.
+                hooks.Send(t.bodyA.owner, t.bodyA.ownerHooks, hook, t.b, t.bodyB.rigidbody);
+                hooks.Send(t.bodyB.owner, t.bodyB.ownerHooks, hook, t.a, t.bodyA.rigidbody);
             }
         }
         _collisionEvents = 0;

@@ -15,16 +15,32 @@ internal sealed class GridSensors
 
     /// <summary>
     /// A floor-plane body in one grid cell, stored in bucket order so a bucket is read in one sweep.
-    /// Bodies wider than the crowd's mean are entered in every cell their extra width reaches; x0/z0 is the
-    /// first of those cells, so a sensor takes such a body only once.
+    /// Bodies wider than the crowd's mean are entered in every cell their extra width reaches, the block
+    /// from x0/z0 to x1/z1.
     /// </summary>
     internal struct Entry
     {
-        public int cx, cz, x0, z0;
+        public int x0, z0, x1, z1;
         public float x, z, r;
         // The body by its place in the world's list, and its serial: no references, so the counting
         // sort moves plain values.
         public int serial, bodyIndex;
+    }
+
+    /// <summary>
+    /// A grid copy as a probe reads it: place, width and serial, four to a cache line. The copies of a
+    /// wide body are told apart after the catch is sorted, by their serial, so no cell is kept here.
+    /// </summary>
+    internal struct Spot
+    {
+        public float x, z, r;
+        public int serial;
+    }
+
+    /// <summary>What a heard body gives its listeners, by the body's place in the world's list.</summary>
+    internal struct GridBody
+    {
+        public Collider primary;
         public long key;
     }
 
@@ -36,6 +52,8 @@ internal sealed class GridSensors
         public int selfSerial; // 0: not on a body
         public float x, z, r;
         public bool stays, enters;
+        // Exits of every neighbour, or only of those the listener settled while they stayed.
+        public bool allExits;
         // Stays only from neighbours of this key (the listener hears its own key only).
         public bool keyed;
         public long key;
@@ -73,7 +91,12 @@ internal sealed class GridSensors
     private int _gatheredFor = -1;
 
     // Scratch, grown as needed and reused every step.
-    private Entry[] _sorted = new Entry[64];
+    private Spot[] _sorted = new Spot[64];
+    // What each copy in _sorted gives its listeners, at the same place: the probes hearing it read it
+    // from a nearby stretch rather than by body place. And, for hashed buckets, the copy's cell.
+    private GridBody[] _sortedBody = new GridBody[64];
+    private int _sortedCount;
+    private long[] _sortedCell = new long[64];
     private int[] _bucketStart = new int[129], _bucketFill = new int[128], _bucketOf = new int[64];
 
     /// <summary>One stretch of the body list: what it put in the grid, its listening sensors and their events.</summary>
@@ -98,9 +121,9 @@ internal sealed class GridSensors
 
     // How many bodies the pass gathered from, to find a body's entry again.
     private int _gatherCount;
-    // The collider a neighbour is heard by, by body place: the probes read it from here rather than
-    // from each body's record.
-    private Collider[] _gridPrimary = new Collider[64];
+    // The collider a neighbour is heard by and its object's key, by body place: the probes read them
+    // from here rather than from each body's record.
+    private GridBody[] _gridPrimary = new GridBody[64];
     // Objects whose match key changed between this step's pass and the end of its dispatch.
     private readonly List<GameObject> _changed = new();
     private bool _watching;
@@ -122,7 +145,13 @@ internal sealed class GridSensors
         var st = sensor.sensor ??= _spareStates.Count > 0 ? _spareStates.Pop() : new SensorState();
         st.Forget();
         st.rider = sensor.owner?.body;
-        if (st.rider != null) st.rider.sensors.Add(sensor);
+        st.sensor = sensor;
+        st.next = null;
+        if (st.rider != null)
+        {
+            st.rider.sensors.Add(sensor);
+            Chain(st.rider, st);
+        }
         else
         {
             st.listIndex = _unowned.Count;
@@ -136,7 +165,11 @@ internal sealed class GridSensors
     {
         var st = sensor.sensor;
         if (st == null) return;
-        if (st.rider != null) st.rider.sensors.Remove(sensor);
+        if (st.rider != null)
+        {
+            st.rider.sensors.Remove(sensor);
+            Unchain(st.rider, st);
+        }
         else if (st.listIndex >= 0)
         {
             int last = _unowned.Count - 1;
@@ -152,12 +185,38 @@ internal sealed class GridSensors
         if (sensor.isDestroyed)
         {
             sensor.sensor = null;
+            st.sensor = null;
+            st.listener = null;
             // Lists grown in a rare crush are not handed on: kept, they would make every detector a giant.
             if (st.now.Length <= MaxSpareNeighbours && st.before.Length <= MaxSpareNeighbours) _spareStates.Push(st);
         }
     }
 
     private readonly Stack<SensorState> _spareStates = new();
+
+    private static void Chain(PhysicsBody rider, SensorState st)
+    {
+        if (rider.firstSensor == null)
+        {
+            rider.firstSensor = st;
+            return;
+        }
+        var last = rider.firstSensor;
+        while (last.next != null) last = last.next;
+        last.next = st;
+    }
+
+    private static void Unchain(PhysicsBody rider, SensorState st)
+    {
+        if (rider.firstSensor == st) rider.firstSensor = st.next;
+        else
+        {
+            var before = rider.firstSensor;
+            while (before != null && before.next != st) before = before.next;
+            if (before != null) before.next = st.next;
+        }
+        st.next = null;
+    }
 
     internal int spareCount => _spareStates.Count;
 
@@ -173,10 +232,19 @@ internal sealed class GridSensors
         sensor.sensorHooks.Refresh(sensor.gameObject);
         float radius = ((SphereCollider)sensor).WorldRadius(sensor.transform.lossyScale);
         if (radius != sensor.sensorRadius) sensor.sensorRadius = radius;
-        var rider = sensor.sensor!.rider;
-        if (rider == null) return;
-        LocalPose.OfCollider(sensor, rider.poseSource, out var offset, out _);
-        if (offset != sensor.sensorOffset) sensor.sensorOffset = offset;
+        var st = sensor.sensor!;
+        var rider = st.rider;
+        if (rider != null)
+        {
+            LocalPose.OfCollider(sensor, rider.poseSource, out var offset, out _);
+            if (offset != sensor.sensorOffset) sensor.sensorOffset = offset;
+        }
+        st.offset = sensor.sensorOffset;
+        st.radius = sensor.sensorRadius;
+        st.hooks = sensor.sensorHooks.hooks & SensorHooks;
+        st.listener = sensor.sensorHooks.listener;
+        st.keyedListener = sensor.sensorHooks.keyedListener;
+        st.settledExitsOnly = sensor.sensorHooks.settledExitsOnly;
     }
 
     /// <summary>After a step: every listening sensor's neighbours, diffed against the last step's.</summary>
@@ -186,7 +254,7 @@ internal sealed class GridSensors
         _parts = 0;
         _changed.Clear();
         _watching = true;
-        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new Collider[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
+        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new GridBody[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
         // The library's worker pool is only touched when this step is to run on it.
         var pool = parallel && bodies.Count >= ParallelFrom ? Jitter2.Parallelization.ThreadPool.Instance : null;
         int parts = pool != null ? Math.Min(pool.ThreadCount * 2, 32) : 1;
@@ -219,7 +287,7 @@ internal sealed class GridSensors
         for (int i = 0; i < _unowned.Count; i++)
         {
             var sensor = _unowned[i];
-            AddProbe(tail, sensor, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
+            AddProbe(tail, sensor.sensor!, null, sensor.transform.TransformPoint(sensor.center));
         }
 
         float radiusSum = 0f, sensorSum = 0f;
@@ -266,6 +334,7 @@ internal sealed class GridSensors
         }
         // The neighbour lists hold what they heard; the grid lets go of the colliders.
         Array.Clear(_gridPrimary, 0, bodies.Count);
+        Array.Clear(_sortedBody, 0, _sortedCount);
         _gatherFrom = null;
     }
 
@@ -277,14 +346,16 @@ internal sealed class GridSensors
         var probes = data.probes;
         var heard = data.heard;
         var sorted = _sorted;
-        var primaries = _gridPrimary;
+        var sortedBody = _sortedBody;
+        var sortedCell = _sortedCell;
         var starts = _bucketStart;
         float inv = _inv, widthBase = _base;
         int mask = _mask;
         bool dense = _dense;
         int minX = _minX, minZ = _minZ, maxX = _maxX, maxZ = _maxZ, width = _width;
-        for (int i = 0; i < data.probeCount; i++)
+        for (int i = 0, probeCount = data.probeCount; i < probeCount; i++)
         {
+            FetchAhead(probes, i, probeCount);
             ref var probe = ref probes[i];
             var st = probe.state;
             // The list refilled now still holds the step before last; what the refill leaves is cleared
@@ -296,6 +367,8 @@ internal sealed class GridSensors
                 for (int k = 0; k < st.nowCount; k++) st.now[k].settled = false;
                 st.settledFor = probe.listener;
             }
+            st.probePart = part;
+            st.probeIndex = i;
             (st.before, st.now) = (st.now, st.before);
             st.beforeCount = st.nowCount;
             st.nowCount = 0;
@@ -312,12 +385,7 @@ internal sealed class GridSensors
                     for (int gz = za; gz <= zb; gz++)
                     {
                         int row = (gz - minZ) * width - minX;
-                        for (int k = starts[row + xa], end = starts[row + xb + 1]; k < end; k++)
-                        {
-                            ref var e = ref sorted[k];
-                            // A body entered in several cells counts in the first one inside the window.
-                            if (e.cx == Math.Max(e.x0, wx0) && e.cz == Math.Max(e.z0, wz0)) Hear(ref e, k, x, z, r, self, ref heard, ref count);
-                        }
+                        count = HearRow(sorted, sortedBody, starts[row + xa], starts[row + xb + 1], x, z, r, self, ref heard, count);
                     }
             }
             else
@@ -326,36 +394,95 @@ internal sealed class GridSensors
                 for (int gx = wx0; gx <= wx1; gx++)
                 {
                     int h = Hash(gx, gz) & mask;
+                    long cellKey = CellKey(gx, gz);
                     for (int k = starts[h], end = starts[h + 1]; k < end; k++)
-                    {
-                        ref var e = ref sorted[k];
-                        if (e.cx != gx || e.cz != gz) continue;
-                        // A body entered in several cells counts in the first one inside the window.
-                        if (gx == Math.Max(e.x0, wx0) && gz == Math.Max(e.z0, wz0)) Hear(ref e, k, x, z, r, self, ref heard, ref count);
-                    }
+                        if (sortedCell[k] == cellKey) Hear(ref sorted[k], k, x, z, r, self, ref heard, ref count);
                 }
             }
-            heard.AsSpan(0, count).Sort();
+            CatchOrder.Sort(heard, count);
             if (st.now.Length < count) st.now = new Neighbour[Math.Max(count, st.now.Length * 2)];
             var now = st.now;
+            // A body wider than a cell was heard once per cell of it in the window: its copies lie
+            // together after the sort, and the first is kept.
+            int kept = 0;
             for (int k = 0; k < count; k++)
             {
-                ref var e = ref sorted[(int)(uint)heard[k]];
-                now[k] = new Neighbour { serial = e.serial, collider = primaries[e.bodyIndex], key = e.key };
+                int serial = (int)(heard[k] >> 32);
+                if (kept > 0 && now[kept - 1].serial == serial) continue;
+                ref var b = ref sortedBody[(int)(uint)heard[k]];
+                ref var n = ref now[kept++];
+                // The list held the same neighbours two steps ago, mostly in the same places: a
+                // collider already in place is not stored again.
+                if (!ReferenceEquals(n.collider, b.primary)) n.collider = b.primary;
+                n.serial = serial;
+                n.key = b.key;
+                n.settled = false;
+                n.taken = false;
             }
-            st.nowCount = count;
-            if (held > count) Array.Clear(now, count, held - count);
+            st.nowCount = kept;
+            if (held > kept) Array.Clear(now, kept, held - kept);
             int start = events.Count;
-            Diff(events, probe.sensor, st, probe.stays, probe.enters, probe.keyed, probe.key, live: false);
+            Diff(events, probe.sensor, st, probe.stays, probe.enters, probe.allExits, probe.keyed, probe.key, live: false);
             if (probe.keyed) st.ownKey = probe.key;
             if (events.Count > start) data.groups.Add(new Group { probe = i, start = start, count = events.Count - start });
         }
         data.heard = heard;
     }
 
+    private const int FetchStatesAhead = 16, FetchListsAhead = 8, MaxFetchLines = 8;
+
+    /// <summary>
+    /// Starts fetching a later sensor's state, and the two neighbour lists of a nearer one whose state
+    /// is on its way by now: a crowd's states and lists lie all over the heap, and each probe reads
+    /// the one list and refills the other.
+    /// </summary>
+    private static void FetchAhead(Probe[] probes, int i, int count)
+    {
+        if (i + FetchStatesAhead < count) Prefetch.Fields(probes[i + FetchStatesAhead].state, 128);
+        if (i + FetchListsAhead < count)
+        {
+            var st = probes[i + FetchListsAhead].state;
+            // A list's length and about as many entries as it held the last time.
+            int lines = Math.Min((st.nowCount * 24 + 16 + 63) / 64, MaxFetchLines);
+            Prefetch.Fields(st.now, lines * 64);
+            Prefetch.Fields(st.before, lines * 64);
+        }
+    }
+
+    /// <summary>
+    /// The grid copies of one stretch of a window row within the probe's reach, other than its own
+    /// body's. Every copy is written and only a heard one counted: whether a copy is in reach is
+    /// anybody's guess, and a guess that goes wrong costs more than the write.
+    /// </summary>
+    private static int HearRow(Spot[] sorted, GridBody[] bodies, int from, int end, float x, float z, float r, int self, ref long[] heard, int count)
+    {
+        int length = end - from;
+        if (length <= 0) return count;
+        // What the heard ones give is read after the sort: it is on its way by then.
+        for (int k = from; k < end; k += 4) Prefetch.At(in bodies[k]);
+        Prefetch.At(in bodies[end - 1]);
+        if (heard.Length < count + length) Array.Resize(ref heard, Math.Max(heard.Length * 2, count + length));
+        return count + HearAll(sorted.AsSpan(from, length), from, x, z, r, self, heard.AsSpan(count, length));
+    }
+
+    private static int HearAll(ReadOnlySpan<Spot> spots, int from, float x, float z, float r, int self, Span<long> into)
+    {
+        int n = 0;
+        for (int k = 0; k < spots.Length; k++)
+        {
+            ref readonly var e = ref spots[k];
+            float ex = e.x - x, ez = e.z - z, d = r + e.r;
+            into[n] = (long)e.serial << 32 | (uint)(from + k);
+            int far = ex * ex + ez * ez > d * d ? 1 : 0;
+            int own = e.serial == self ? 1 : 0;
+            n += (far | own) ^ 1;
+        }
+        return n;
+    }
+
     /// <summary>A grid entry within the probe's reach, other than the probe's own body, is heard this step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Hear(ref Entry e, int at, float x, float z, float r, int self, ref long[] heard, ref int count)
+    private static void Hear(ref Spot e, int at, float x, float z, float r, int self, ref long[] heard, ref int count)
     {
         float ex = e.x - x, ez = e.z - z, d = r + e.r;
         if (ex * ex + ez * ez > d * d || e.serial == self) return;
@@ -394,7 +521,7 @@ internal sealed class GridSensors
                     _redoEvents.Clear();
                     var st = probe.state;
                     long own = st.rider != null ? st.rider.owner.matchKey : probe.sensor.gameObject.matchKey;
-                    Diff(_redoEvents, probe.sensor, st, true, probe.enters, true, own, live: true);
+                    Diff(_redoEvents, probe.sensor, st, true, probe.enters, probe.allExits, true, own, live: true);
                     st.ownKey = own;
                     span = CollectionsMarshal.AsSpan(_redoEvents);
                 }
@@ -461,10 +588,16 @@ internal sealed class GridSensors
                 }
             }
         }
-        if (_changedBodies.Count == 0 && _changedStates.Count == 0) return;
-        // The sensors keyed by a changed object, and those that may have heard a changed body, by the
-        // reach test with a little to spare: the new sort of the stays is exact, so a few too many
-        // cost only time.
+        // The sensors keyed by a changed object, found where this step probed them.
+        for (int k = 0; k < _changedStates.Count; k++)
+        {
+            var st = _changedStates[k];
+            int p = st.probePart, i = st.probeIndex;
+            if (p < _parts && i < _partData[p].probeCount && ReferenceEquals(_partData[p].probes[i].state, st)) MarkRedo(p, i);
+        }
+        if (_changedBodies.Count == 0) return;
+        // Those that may have heard a changed body, by the reach test with a little to spare: the new
+        // sort of the stays is exact, so a few too many cost only time.
         for (int p = _turnPart; p < _parts; p++)
         {
             var part = _partData[p];
@@ -472,11 +605,6 @@ internal sealed class GridSensors
             {
                 ref var probe = ref part.probes[i];
                 if (!probe.keyed) continue;
-                if (_changedStates.Count > 0 && _changedStates.Contains(probe.state))
-                {
-                    MarkRedo(p, i);
-                    continue;
-                }
                 for (int k = 0; k < _changedBodies.Count; k++)
                 {
                     var body = _changedBodies[k];
@@ -538,6 +666,8 @@ internal sealed class GridSensors
         _ => HookSet.TriggerExit,
     };
 
+    private static long CellKey(int x, int z) => (long)x << 32 | (uint)z;
+
     private static int Hash(int x, int z) => unchecked(x * 73856093 ^ z * 19349663);
 
     /// <summary>
@@ -549,7 +679,7 @@ internal sealed class GridSensors
         _gatheredFor = -1;
         if (!parallel || bodies.Count < ParallelFrom) return false;
         if (Math.Min(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * 2, 32) != parts) return false;
-        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new Collider[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
+        if (_gridPrimary.Length < bodies.Count) _gridPrimary = new GridBody[Math.Max(bodies.Count, _gridPrimary.Length * 2)];
         if (_partData.Length < parts)
         {
             int old = _partData.Length;
@@ -574,6 +704,8 @@ internal sealed class GridSensors
         for (int i = from; i < to; i++) GatherBody(data, i, bodies[i], late: false);
     }
 
+    private const int FetchSensorsAhead = 8;
+
     internal Part StartGather(int part)
     {
         var data = _partData[part];
@@ -588,10 +720,12 @@ internal sealed class GridSensors
     /// <summary>One body into its part's grid entries and probes; <paramref name="late"/>: its own write-back comes after.</summary>
     internal void GatherBody(Part data, int i, PhysicsBody b, bool late)
     {
+        // The sensors of a body a few ahead: their states lie all over the heap.
+        var bodies = _gatherFrom!;
+        if (i + FetchSensorsAhead < bodies.Count) Prefetch.Fields(bodies[i + FetchSensorsAhead].firstSensor, 128);
         if (b.kind != BodyKind.Rigid || b.jbody == null) return;
         bool inGrid = b.primary != null && b.rigidbody!.planar;
-        int sensors = b.sensors.Count;
-        if (!inGrid && sensors == 0) return;
+        if (!inGrid && b.firstSensor == null) return;
         var p = b.jbody.Position.ToV();
         // A body flung to infinity has no cell; it would only stall the sweep.
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Z)) return;
@@ -602,27 +736,24 @@ internal sealed class GridSensors
             ref var e = ref data.entries[n];
             data.entryCount = n + 1;
             e.x = p.X; e.z = p.Z; e.r = b.horizontalRadius; e.serial = b.serial; e.bodyIndex = i;
-            e.key = b.primaryObject!.matchKey;
-            _gridPrimary[i] = b.primary!;
+            _gridPrimary[i] = new GridBody { primary = b.primary!, key = b.primaryObject!.matchKey };
             data.radiusSum += b.horizontalRadius;
         }
-        for (int k = 0; k < sensors; k++)
+        for (var st = b.firstSensor; st != null; st = st.next)
         {
-            var sensor = b.sensors[k];
-            var st = sensor.sensor!;
-            var off = sensor.sensorOffset;
+            var off = st.offset;
             // A planar root's turn is the game's, which its write-back leaves alone.
             if (late && off != Vector3.Zero && !data.stale && (!b.rigidbody!.planar || b.poseSource.parent != null)) data.stale = true;
             // A world rotation is composed from the local ones alone: no shared cache is touched.
             var centre = off == Vector3.Zero ? p : p + Vector3.Transform(off, b.poseSource.rotation);
-            AddProbe(data, sensor, st, b, centre);
+            AddProbe(data, st, b, centre);
         }
     }
 
-    private void AddProbe(Part part, Collider sensor, SensorState st, PhysicsBody? self, Vector3 centre)
+    private static void AddProbe(Part part, SensorState st, PhysicsBody? self, Vector3 centre)
     {
-        var hooks = sensor.sensorHooks.hooks & SensorHooks;
-        bool listener = sensor.sensorHooks.listener != null;
+        var hooks = st.hooks;
+        bool listener = st.listener != null;
         // Nobody listens: see nothing (a listener added later starts with enters).
         if (hooks == 0 && !listener)
         {
@@ -633,18 +764,20 @@ internal sealed class GridSensors
         if (count == part.probes.Length) Array.Resize(ref part.probes, count * 2);
         ref var probe = ref part.probes[count];
         part.probeCount = count + 1;
-        probe.sensor = sensor;
-        probe.state = st;
+        // The same sensors come in the same places step after step: what is in place is not stored again.
+        if (!ReferenceEquals(probe.sensor, st.sensor)) probe.sensor = st.sensor!;
+        if (!ReferenceEquals(probe.state, st)) probe.state = st;
         probe.selfSerial = self?.serial ?? 0;
         probe.x = centre.X;
         probe.z = centre.Z;
-        probe.r = sensor.sensorRadius;
+        probe.r = st.radius;
         probe.stays = listener || (hooks & HookSet.TriggerStay) != 0;
-        probe.keyed = sensor.sensorHooks.keyedListener && (hooks & HookSet.TriggerStay) == 0;
+        probe.keyed = st.keyedListener && (hooks & HookSet.TriggerStay) == 0;
         probe.enters = !probe.keyed || (hooks & HookSet.TriggerEnter) != 0;
-        probe.key = probe.keyed ? (self != null ? self.owner.matchKey : sensor.gameObject.matchKey) : 0;
-        probe.listener = sensor.sensorHooks.listener;
-        part.sensorSum += sensor.sensorRadius;
+        probe.allExits = !probe.keyed || !st.settledExitsOnly || (hooks & HookSet.TriggerExit) != 0;
+        probe.key = probe.keyed ? (self != null ? self.owner.matchKey : st.sensor!.gameObject.matchKey) : 0;
+        if (!ReferenceEquals(probe.listener, st.listener)) probe.listener = st.listener;
+        part.sensorSum += st.radius;
     }
 
     /// <summary>Enters the gathered bodies in their cells, then counting-sorts the entries by cell.</summary>
@@ -660,11 +793,11 @@ internal sealed class GridSensors
             float extra = MathF.Max(e.r - widthBase, 0f);
             e.x0 = (int)MathF.Floor((e.x - extra) * inv);
             e.z0 = (int)MathF.Floor((e.z - extra) * inv);
-            e.cx = (int)MathF.Floor((e.x + extra) * inv); // last cell along x, for now
-            e.cz = (int)MathF.Floor((e.z + extra) * inv);
-            copies += (e.cx - e.x0 + 1) * (e.cz - e.z0 + 1);
-            minX = Math.Min(minX, e.x0); maxX = Math.Max(maxX, e.cx);
-            minZ = Math.Min(minZ, e.z0); maxZ = Math.Max(maxZ, e.cz);
+            e.x1 = (int)MathF.Floor((e.x + extra) * inv);
+            e.z1 = (int)MathF.Floor((e.z + extra) * inv);
+            copies += (e.x1 - e.x0 + 1) * (e.z1 - e.z0 + 1);
+            minX = Math.Min(minX, e.x0); maxX = Math.Max(maxX, e.x1);
+            minZ = Math.Min(minZ, e.z0); maxZ = Math.Max(maxZ, e.z1);
         }
         long cells = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1);
         bool dense = copies > 0 && cells <= Math.Max(4L * copies, 4096L);
@@ -673,7 +806,13 @@ internal sealed class GridSensors
         if (dense) size = (int)cells;
         else while (size < copies * 2) size <<= 1;
         if (_bucketFill.Length < size) { _bucketFill = new int[size]; _bucketStart = new int[size + 1]; }
-        if (_sorted.Length < copies) { _sorted = new Entry[copies * 2]; _bucketOf = new int[copies * 2]; }
+        if (_sorted.Length < copies)
+        {
+            _sorted = new Spot[copies * 2];
+            _sortedBody = new GridBody[copies * 2];
+            _sortedCell = new long[copies * 2];
+            _bucketOf = new int[copies * 2];
+        }
         int mask = dense ? 0 : size - 1;
         Array.Clear(_bucketStart, 0, size + 1);
 
@@ -683,8 +822,8 @@ internal sealed class GridSensors
         for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
             ref var e = ref _partData[p].entries[j];
-            for (int gz = e.z0; gz <= e.cz; gz++)
-            for (int gx = e.x0; gx <= e.cx; gx++)
+            for (int gz = e.z0; gz <= e.z1; gz++)
+            for (int gx = e.x0; gx <= e.x1; gx++)
             {
                 int h = dense ? (gz - minZ) * width + (gx - minX) : Hash(gx, gz) & mask;
                 _bucketOf[c++] = h;
@@ -697,16 +836,19 @@ internal sealed class GridSensors
         for (int p = 0; p < parts; p++)
         for (int j = 0, count = _partData[p].entryCount; j < count; j++)
         {
-            var e = _partData[p].entries[j];
-            int lastX = e.cx, lastZ = e.cz;
-            for (int gz = e.z0; gz <= lastZ; gz++)
-            for (int gx = e.x0; gx <= lastX; gx++)
+            ref var e = ref _partData[p].entries[j];
+            var spot = new Spot { x = e.x, z = e.z, r = e.r, serial = e.serial };
+            var body = _gridPrimary[e.bodyIndex];
+            for (int gz = e.z0; gz <= e.z1; gz++)
+            for (int gx = e.x0; gx <= e.x1; gx++)
             {
-                e.cx = gx;
-                e.cz = gz;
-                _sorted[_bucketFill[_bucketOf[c++]]++] = e;
+                int at = _bucketFill[_bucketOf[c++]]++;
+                _sorted[at] = spot;
+                _sortedBody[at] = body;
+                if (!dense) _sortedCell[at] = CellKey(gx, gz);
             }
         }
+        _sortedCount = copies;
         _mask = mask;
         _dense = dense;
         _minX = minX; _minZ = minZ; _maxX = maxX; _maxZ = maxZ; _width = width;
@@ -718,7 +860,7 @@ internal sealed class GridSensors
     /// keys as heard in the pass, or, when a key changed since, as the objects carry them now (live:
     /// everything is news again then).
     /// </summary>
-    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays, bool enters, bool keyed, long key, bool live)
+    private static void Diff(List<SensorContact> events, Collider sensor, SensorState st, bool stays, bool enters, bool allExits, bool keyed, long key, bool live)
     {
         int i = 0, j = 0;
         var before = st.before;
@@ -727,7 +869,7 @@ internal sealed class GridSensors
         {
             if (j >= st.nowCount || (i < st.beforeCount && before[i].serial < now[j].serial))
             {
-                events.Add(new SensorContact(sensor, before[i].collider, SensorChange.Exit));
+                if (allExits || before[i].taken) events.Add(new SensorContact(sensor, before[i].collider, SensorChange.Exit));
                 i++;
             }
             else if (i >= st.beforeCount || now[j].serial < before[i].serial)
@@ -738,6 +880,7 @@ internal sealed class GridSensors
             else
             {
                 ref var n = ref now[j];
+                n.taken = before[i].taken;
                 if (!keyed)
                 {
                     if (stays) events.Add(new SensorContact(sensor, n.collider, SensorChange.Stay, j));

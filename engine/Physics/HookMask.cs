@@ -10,6 +10,8 @@ internal struct HookMask
     public Component? listener;
     /// <summary>The listener hears stays only from neighbours of its own match key.</summary>
     public bool keyedListener;
+    /// <summary>The listener hears exits only of the neighbours it settled.</summary>
+    public bool settledExitsOnly;
     /// <summary>The components that override a contact hook, in component order.</summary>
     public Component[]? contactListeners;
     public int contactListenerCount;
@@ -31,6 +33,7 @@ internal struct HookMask
         var mask = HookSet.None;
         listener = null;
         keyedListener = false;
+        settledExitsOnly = false;
         firstContactListener = null;
         contactListenerCount = 0;
         for (int i = 0; i < comps.Count; i++)
@@ -41,6 +44,7 @@ internal struct HookMask
             {
                 listener = c;
                 keyedListener = c is IKeyedSensorListener;
+                settledExitsOnly = c is ISettlingSensorListener;
             }
             if ((c.hooks & ContactHooks) == 0) continue;
             contactListeners ??= new Component[2];

@@ -29,6 +29,8 @@ internal sealed class PhysicsBody : ISlotted
     public readonly List<Collider> colliders = new();
     /// <summary>Grid sensors riding this body.</summary>
     public readonly List<Collider> sensors = new();
+    /// <summary>The first of their states, which are chained in the same order.</summary>
+    public SensorState? firstSensor;
 
     // The pose last exchanged with the transform; a transform that differs was moved by game code.
     public Vector3 writtenPosition;

@@ -14,6 +14,13 @@ internal static class Prefetch
     private sealed class Head { public byte first; }
 #pragma warning restore CS0649
 
+    /// <summary>The line holding one array element or field.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void At<T>(in T at)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.AsRef(in at)));
+    }
+
     /// <summary>Every cache line of the object's first <paramref name="bytes"/> bytes of fields.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Fields(object? o, int bytes)

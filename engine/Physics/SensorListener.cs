@@ -23,7 +23,11 @@ public readonly struct SensorContact
     public void Settle()
     {
         if (change != SensorChange.Stay || sensor.sensor is not { } st) return;
-        if (index >= 0 && index < st.nowCount && ReferenceEquals(st.now[index].collider, other)) st.now[index].settled = true;
+        if (index >= 0 && index < st.nowCount && ReferenceEquals(st.now[index].collider, other))
+        {
+            st.now[index].settled = true;
+            st.now[index].taken = true;
+        }
     }
 }
 
@@ -48,5 +52,15 @@ public interface ISensorListener
 /// hooks on the sensor's object still hear every neighbour.
 /// </summary>
 public interface IKeyedSensorListener : ISensorListener
+{
+}
+
+/// <summary>
+/// A keyed listener that keeps only neighbours it settled: it hears the exit of a neighbour only if
+/// it settled it at some time since it came, whatever the keys did since. In a crowd most neighbours
+/// are never taken in, and their exits would have nothing to let go of. Trigger-exit hooks on the
+/// sensor's object still hear every exit.
+/// </summary>
+public interface ISettlingSensorListener : IKeyedSensorListener
 {
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tugbox.Engine;
 
 /// <summary>What one grid sensor saw last step and sees this step, sorted by body serial.</summary>
@@ -12,6 +14,20 @@ internal sealed class SensorState
     /// <summary>The key of the sensor's own object when it last heard its step, and the listener that settled neighbours.</summary>
     public long ownKey;
     public Component? settledFor;
+
+    // The sensor as the grid pass takes it, kept here by its refresh: the pass over a crowd's bodies
+    // reaches each sensor through its body without reading the collider.
+    public Collider? sensor;
+    /// <summary>The next sensor riding the same body, in the order they came.</summary>
+    public SensorState? next;
+    public Vector3 offset;
+    public float radius;
+    /// <summary>The trigger hooks of the sensor's object.</summary>
+    public HookSet hooks;
+    public Component? listener;
+    public bool keyedListener, settledExitsOnly;
+    /// <summary>Where the sensor was probed in its last step: part and place among the part's probes.</summary>
+    public int probePart, probeIndex;
 
     public void Forget()
     {
@@ -29,4 +45,6 @@ internal struct Neighbour
     public long key;
     /// <summary>A keyed listener took it in; its stays are left out while both keys hold.</summary>
     public bool settled;
+    /// <summary>A listener settled it at some time since it came, whatever the keys did since.</summary>
+    public bool taken;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 
 namespace Tugbox.Engine;
@@ -75,6 +76,8 @@ internal sealed class ShapeTable
 
     public Collider? Get(ulong id) => Get(id, out _);
 
+    // Inlined, the body comes back in a register rather than through a checked store.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Collider? Get(ulong id, out PhysicsBody? body)
     {
         body = null;
@@ -85,6 +88,16 @@ internal sealed class ShapeTable
         ref var slot = ref entries[(int)(id & (PageSize - 1))];
         body = slot.body;
         return slot.collider;
+    }
+
+    /// <summary>Starts fetching the shape's entry: a crowd's contacts look theirs up all over the table.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Fetch(ulong id)
+    {
+        ulong page = id >> PageBits;
+        if (page >= (ulong)_pages.Length) return;
+        var entries = _pages[page];
+        if (entries != null) Prefetch.At(in entries[(int)(id & (PageSize - 1))]);
     }
 
     public void Clear()

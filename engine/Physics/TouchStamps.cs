@@ -87,6 +87,22 @@ internal sealed class TouchStamps
         return known;
     }
 
+    /// <summary>
+    /// Starts fetching what <see cref="Touch"/> will read of a pair that is not where it sat the step
+    /// before: its slot in the table, and the slot of the pair its place kept until now.
+    /// </summary>
+    public void Fetch(int place, ulong x, ulong y)
+    {
+        if (x > y) (x, y) = (y, x);
+        if (place < _places.Length)
+        {
+            ref var here = ref _places[place];
+            if (here.step != 0 && here.a == x && here.b == y) return;
+            if (here.step != 0) Prefetch.At(in _slots[Hash(here.a, here.b) & _mask]);
+        }
+        Prefetch.At(in _slots[Hash(x, y) & _mask]);
+    }
+
     /// <summary>Drops the pairs last seen before <paramref name="step"/>.</summary>
     public void ForgetBefore(int step) => Resize(_slots.Length, keepFrom: step);
 

@@ -7,7 +7,7 @@ namespace Tugbox.Game;
 /// The neighbour detector on a pusher: collects comrades with the same box inside its trigger,
 /// and fuses the pusher with its same-sized neighbours once there are enough of them.
 /// </summary>
-public sealed class Merger : Component, IKeyedSensorListener
+public sealed class Merger : Component, ISettlingSensorListener
 {
     public PusherController? pusherController;
     // Units come and go by the hundred: a newcomer takes the collections a dead one grew.
@@ -58,6 +58,7 @@ public sealed class Merger : Component, IKeyedSensorListener
         {
             ref readonly var c = ref contacts[i];
             // A comrade on the list stays on it until it leaves or dies: its stays need not come again.
+            // Every comrade listed is settled here, so the exits of those never settled can stay away.
             if (c.change == SensorChange.Stay) { if (own != null && Stay(own, ownKey, c.other)) c.Settle(); }
             else if (c.change == SensorChange.Exit) TriggerExit(c.other);
         }

@@ -158,11 +158,16 @@ public class GridSensorTests
     {
         public readonly SortedSet<string> names = new();
         public GameObject unit = null!;
+        public int exits;
         void ISensorListener.OnSensorContacts(ReadOnlySpan<SensorContact> contacts)
         {
             foreach (var c in contacts)
             {
-                if (c.change == SensorChange.Exit) names.Remove(c.other.name);
+                if (c.change == SensorChange.Exit)
+                {
+                    exits++;
+                    names.Remove(c.other.name);
+                }
                 else if (c.change == SensorChange.Stay && c.other.gameObject.matchKey == unit.matchKey && Take(c)) names.Add(c.other.name);
             }
         }
@@ -171,7 +176,7 @@ public class GridSensorTests
     }
 
     /// <summary>The same, hearing only its key's stays, and settling the comrades it took in.</summary>
-    private sealed class SettlingComradeSet : ComradeSet, IKeyedSensorListener
+    private class SettlingComradeSet : ComradeSet, IKeyedSensorListener
     {
         protected override bool Take(in SensorContact c)
         {
@@ -180,15 +185,21 @@ public class GridSensorTests
         }
     }
 
-    /// <summary>Writes down both sets before every step.</summary>
+    /// <summary>The same again, hearing the exits only of the comrades it settled.</summary>
+    private sealed class SettledExitsComradeSet : SettlingComradeSet, ISettlingSensorListener
+    {
+    }
+
+    /// <summary>Writes down the sets before every step.</summary>
     private sealed class SetsBeforeStep : Component
     {
-        public ComradeSet all = null!, settling = null!;
-        public readonly List<string> allLines = new(), settlingLines = new();
+        public ComradeSet all = null!, settling = null!, settledExits = null!;
+        public readonly List<string> allLines = new(), settlingLines = new(), settledExitsLines = new();
         protected override void FixedUpdate()
         {
             allLines.Add(string.Join(",", all.names));
             settlingLines.Add(string.Join(",", settling.names));
+            settledExitsLines.Add(string.Join(",", settledExits.names));
         }
     }
 
@@ -204,7 +215,8 @@ public class GridSensorTests
 
     /// <summary>
     /// A keyed listener that settles the comrades it took in keeps the same comrades as one that
-    /// hears every stay, while keys change in the contact hooks and between steps.
+    /// hears every stay, while keys change in the contact hooks and between steps; and so does one
+    /// that hears only the exits of comrades it settled, with fewer exits.
     /// </summary>
     [Fact]
     public void SettledNeighboursLeaveTheSameComradesAsHearingEveryStay()
@@ -228,16 +240,25 @@ public class GridSensorTests
                 var b = new GameObject("settling");
                 b.transform.SetParent(u.transform, false);
                 b.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.gridSensor = true; c.radius = 1.5f; });
+                var e = new GameObject("settledExits");
+                e.transform.SetParent(u.transform, false);
+                e.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.gridSensor = true; c.radius = 1.5f; });
                 var all = a.AddComponent<ComradeSet>(c => c.unit = u);
                 var settling = b.AddComponent<SettlingComradeSet>(c => c.unit = u);
-                checks.Add(u.AddComponent<SetsBeforeStep>(c => { c.all = all; c.settling = settling; }));
+                var settledExits = e.AddComponent<SettledExitsComradeSet>(c => c.unit = u);
+                checks.Add(u.AddComponent<SetsBeforeStep>(c => { c.all = all; c.settling = settling; c.settledExits = settledExits; }));
             }
         }))
             s.Steps(240);
 
         Assert.True(flips[0] > 20);
         Assert.Contains(checks, c => c.allLines.Any(l => l.Contains(',')));
-        foreach (var c in checks) Assert.Equal(c.allLines, c.settlingLines);
+        foreach (var c in checks)
+        {
+            Assert.Equal(c.allLines, c.settlingLines);
+            Assert.Equal(c.allLines, c.settledExitsLines);
+        }
+        Assert.True(checks.Sum(c => c.settledExits.exits) < checks.Sum(c => c.settling.exits));
     }
 
     private static ContactLog AddSensor(GameObject unit, float radius)
