@@ -73,7 +73,6 @@ internal sealed class SolidLayers
                 // The bounding box first: it turns away nearly every box a unit's ray passes by,
                 // before the exact (iterative) test.
                 var bounds = shape.WorldBoundingBox;
-                if (SurelyMissed(bounds, origin, direction, distance)) continue;
                 if (!bounds.RayIntersect(origin, direction, out float enter) || enter >= distance) continue;
                 if (!shape.RayCast(origin, direction, out var n, out float lambda)) continue;
                 if (PhysicsWorld.RayStartsInside(lambda, n)) continue;
@@ -84,24 +83,5 @@ internal sealed class SolidLayers
             }
         }
         return hit != null;
-    }
-
-    /// <summary>
-    /// True only when the ray passes the box's enclosing ball, or all of it lies beyond the reach,
-    /// by far more than any rounding: the exact box test would turn it away too. Most boxes a unit's
-    /// ray passes by go here at a few multiplications, without the slab test's divisions. A NaN or
-    /// infinite box says false and is left to the exact test.
-    /// </summary>
-    internal static bool SurelyMissed(in JBoundingBox bounds, in JVector origin, in JVector direction, float reach)
-    {
-        // The direction has unit length.
-        float hx = (bounds.Max.X - bounds.Min.X) * 0.5f, hy = (bounds.Max.Y - bounds.Min.Y) * 0.5f, hz = (bounds.Max.Z - bounds.Min.Z) * 0.5f;
-        float cx = bounds.Min.X + hx - origin.X, cy = bounds.Min.Y + hy - origin.Y, cz = bounds.Min.Z + hz - origin.Z;
-        float radius = MathF.Sqrt(hx * hx + hy * hy + hz * hz);
-        float along = cx * direction.X + cy * direction.Y + cz * direction.Z;
-        float px = cx - along * direction.X, py = cy - along * direction.Y, pz = cz - along * direction.Z;
-        float slack = 1e-3f * (1f + radius + MathF.Abs(along));
-        float clear = radius + slack;
-        return px * px + py * py + pz * pz > clear * clear || along - clear > reach;
     }
 }
