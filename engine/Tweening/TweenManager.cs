@@ -45,12 +45,28 @@ public sealed class TweenManager
             int n = _active.Count;
             for (int i = 0; i < n; i++)
             {
+                FetchAhead(i, n);
                 var c = _active[i];
                 if (!c.owned && c.isAlive) c.Step(dt);
             }
         }
         finally { _busy--; }
         Compact();
+    }
+
+    // A crowd's pop-in and merge tweens, their objects and the transforms they scale lie all over
+    // the heap: the cores are asked for a few tweens ahead, what they drive once the core has arrived.
+    private const int FetchCoresAhead = 8, FetchSubjectsAhead = 4;
+
+    private void FetchAhead(int i, int n)
+    {
+        if (i + FetchCoresAhead < n) Prefetch.Fields(_active[i + FetchCoresAhead], 256);
+        if (i + FetchSubjectsAhead < n)
+        {
+            var ahead = _active[i + FetchSubjectsAhead];
+            Prefetch.Fields(ahead.subject, 192);
+            Prefetch.Fields(ahead.owner, 128);
+        }
     }
 
     /// <summary>After a scene unload: tweens whose target object is gone die silently.</summary>

@@ -103,4 +103,44 @@ public class RaycastTests
         Assert.True(Tugbox.Engine.Physics.Raycast(new Vector3(0f, 0.5f, 7f), Vector3.UnitZ, out var inside, 100f, 1 << Bodies.BoxLayer));
         Assert.Equal("far", inside.transform.gameObject.name);
     }
+
+    [Fact]
+    public void RaysGrazingTheBoxesMeetTheSameBoxesBothWays()
+    {
+        // Rays aimed at points just inside and just outside the boxes' corners and edges, from all
+        // round: the boxes tested one by one must meet exactly what the broad phase meets.
+        var centres = new[] { new Vector3(0f, 0.5f, 6f), new Vector3(3f, 0.5f, 9f), new Vector3(-4f, 0.5f, 12f) };
+        using var s = new PhysicsScene(_ =>
+        {
+            for (int i = 0; i < 90; i++) Bodies.Unit("unit" + i, new Vector3(30f + (i % 9) * 1.5f, 0.5f, (i / 9) * 1.5f));
+            for (int i = 0; i < centres.Length; i++) Bodies.Box("box" + i, centres[i], size: 1f + i * 0.5f);
+        });
+        s.Steps(1);
+        var random = new Random(7);
+        int hits = 0;
+        for (int n = 0; n < 600; n++)
+        {
+            var centre = centres[n % centres.Length];
+            float half = (1f + (n % centres.Length) * 0.5f) * 0.5f;
+            // A corner or edge point, nudged a hair in or out along each axis.
+            var aim = centre + new Vector3(
+                half * Corner(random) * (1f + Nudge(random)),
+                half * Corner(random) * (1f + Nudge(random)),
+                half * Corner(random) * (1f + Nudge(random)));
+            var origin = new Vector3(random.NextSingle() * 20f - 10f, random.NextSingle() * 4f - 1f, random.NextSingle() * 4f - 2f);
+            float reach = n % 3 == 0 ? float.PositiveInfinity : Vector3.Distance(origin, aim) * (0.98f + random.NextSingle() * 0.04f);
+            bool few = Tugbox.Engine.Physics.Raycast(origin, aim - origin, out var a, reach, 1 << Bodies.BoxLayer);
+            bool crowd = Tugbox.Engine.Physics.Raycast(origin, aim - origin, out var b, reach, Tugbox.Engine.Physics.DefaultRaycastLayers | 1 << Bodies.BoxLayer);
+            Assert.Equal(crowd, few);
+            if (!few) continue;
+            hits++;
+            Assert.Equal(b.collider, a.collider);
+            Assert.Equal(b.distance, a.distance, 4);
+        }
+        Assert.InRange(hits, 100, 500);
+    }
+
+    private static float Corner(Random random) => random.Next(3) - 1;
+
+    private static float Nudge(Random random) => (random.NextSingle() - 0.5f) * 2e-3f;
 }
