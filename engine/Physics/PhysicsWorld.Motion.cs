@@ -158,9 +158,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Mass and inertia from the body's shapes as they are now, and the footprint with them.</summary>
-    private static void ApplyMass(PhysicsBody pb, Rigidbody rb, RigidBody jb)
+    private static void ApplyMass(PhysicsBody pb, Rigidbody rb, RigidBody jb, MassCache? cache = null)
     {
-        jb.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
+        float mass = MathF.Max(rb.mass, 1e-4f);
+        if (cache != null) cache.Apply(pb, jb, mass);
+        else jb.SetMassInertia(mass);
         pb.appliedMass = rb.mass;
         pb.massDirty = false;
         pb.RecomputeFootprint();
