@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
     // reads or writes.
     private const int StretchBodies = 128, MaxStretches = 64;
     private readonly int[] _stretchDone = new int[MaxStretches];
-    private readonly MassCache?[] _massCaches = new MassCache?[MaxStretches];
+    private readonly MassCache _masses = new();
     private int _stretches, _stretchesTaken;
     private volatile bool _stretchFailed;
 
@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
         if (stretch >= _stretches) return false;
         Parallel.GetBounds(_partTotal, _stretches, stretch, out int from, out int to);
         float dt = _partDt;
-        var masses = _massCaches[stretch] ??= new MassCache();
+        var masses = _masses;
         try
         {
             for (int i = from; i < to; i++)
