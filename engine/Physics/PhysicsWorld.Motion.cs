@@ -158,11 +158,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Mass and inertia from the body's shapes as they are now, and the footprint with them.</summary>
-    private static void ApplyMass(PhysicsBody pb, Rigidbody rb, RigidBody jb, MassCache? cache = null)
+    private static void ApplyMass(PhysicsBody pb, Rigidbody rb, RigidBody jb)
     {
-        float mass = MathF.Max(rb.mass, 1e-4f);
-        if (cache != null) cache.Apply(pb, jb, mass);
-        else jb.SetMassInertia(mass);
+        jb.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
         pb.appliedMass = rb.mass;
         pb.massDirty = false;
         pb.RecomputeFootprint();

@@ -37,7 +37,6 @@ public sealed partial class PhysicsWorld
     // reads or writes.
     private const int StretchBodies = 128, MaxStretches = 64;
     private readonly int[] _stretchDone = new int[MaxStretches];
-    private readonly MassCache _masses = new();
     private int _stretches, _stretchesTaken;
     private volatile bool _stretchFailed;
 
@@ -71,13 +70,12 @@ public sealed partial class PhysicsWorld
         if (stretch >= _stretches) return false;
         Parallel.GetBounds(_partTotal, _stretches, stretch, out int from, out int to);
         float dt = _partDt;
-        var masses = _masses;
         try
         {
             for (int i = from; i < to; i++)
             {
                 FetchAhead(i, to);
-                _deferred[i] = PrepareAlone(_bodies[i], dt, masses);
+                _deferred[i] = PrepareAlone(_bodies[i], dt);
             }
         }
         catch
@@ -152,7 +150,7 @@ public sealed partial class PhysicsWorld
     /// The body's own share of <see cref="PrepareBodies"/>, when that is all it needs: no settings,
     /// pose or activation to hand the library. Otherwise nothing is done and the body is deferred.
     /// </summary>
-    private static Defer PrepareAlone(PhysicsBody pb, float dt, MassCache masses)
+    private static Defer PrepareAlone(PhysicsBody pb, float dt)
     {
         if (pb.kind != BodyKind.Rigid)
         {
@@ -179,7 +177,7 @@ public sealed partial class PhysicsWorld
         if (tr.parent != null || tr.position != pb.writtenPosition) return Defer.Full;
         if (tr.rotation != pb.writtenRotation && !(rb.planar && pb.ignoresYaw)) return Defer.Full;
         pb.RefreshHooks();
-        if (massOnly) ApplyMass(pb, rb, jb, masses);
+        if (massOnly) ApplyMass(pb, rb, jb);
         bool ccd = PrepareMotion(pb, rb, jb, tr.position, dt);
         return ccd != pb.appliedCcd ? Defer.Ccd : Defer.None;
     }
