@@ -70,9 +70,6 @@ public sealed partial class PhysicsWorld
         if (stretch >= _stretches) return false;
         Parallel.GetBounds(_partTotal, _stretches, stretch, out int from, out int to);
         float dt = _partDt;
-        // The records the loop would have asked for before its start are asked for together: one
-        // after the other, each would be waited for in full by the first bodies.
-        for (int i = from; i < Math.Min(from + FetchRecordsAhead, to); i++) Prefetch.Fields(_bodies[i], RecordBytes);
         try
         {
             for (int i = from; i < to; i++)
