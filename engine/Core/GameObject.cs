@@ -157,6 +157,7 @@ public sealed class GameObject
         c.objectLive = activeInHierarchy;
         _components.Add(c);
         componentVersion++;
+        PhysicsBody.HooksChanged(_components);
         TellColliders();
         configure(c);
         runtime.OnComponentAdded(c);
@@ -169,6 +170,7 @@ public sealed class GameObject
         component.objectLive = activeInHierarchy;
         _components.Add(component);
         componentVersion++;
+        PhysicsBody.HooksChanged(_components);
         TellColliders();
         runtime.OnComponentAdded(component);
         return component;
@@ -244,6 +246,8 @@ public sealed class GameObject
 
     internal void RemoveDestroyedComponents()
     {
+        // Told before the list shrinks: a leaving component's body is found through it.
+        PhysicsBody.HooksChanged(_components);
         if (_components.RemoveAll(c => c.isDestroyed) == 0) return;
         componentVersion++;
         TellColliders();

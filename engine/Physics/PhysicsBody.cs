@@ -67,6 +67,39 @@ internal sealed class PhysicsBody : ISlotted
 
     // Which contact hooks the owner's components have.
     public HookMask ownerHooks;
+    /// <summary>
+    /// The owner's component list may have changed since <see cref="ownerHooks"/> was refreshed: the
+    /// object says so, and the pass over every body looks at the object only then.
+    /// </summary>
+    public bool hooksStale = true;
+
+    /// <summary>Refreshes <see cref="ownerHooks"/> if the owner told of a change since the last time.</summary>
+    public void RefreshHooks()
+    {
+        if (hooksStale)
+        {
+            hooksStale = false;
+            ownerHooks.Refresh(owner);
+        }
+        System.Diagnostics.Debug.Assert(ownerHooks.Current(owner), "an object's component list changed unheard");
+    }
+
+    /// <summary>
+    /// An object's component list changed: the bodies of its components (a rigid body's, a collider's
+    /// own) refresh their hooks at the next step. A collider's body may be another object's, which
+    /// then looks again for nothing.
+    /// </summary>
+    public static void HooksChanged(List<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Rigidbody { body: { } rigid }: rigid.hooksStale = true; break;
+                case Collider { body: { } solo }: solo.hooksStale = true; break;
+            }
+        }
+    }
 
     // A MovePosition in progress for the current step.
     public bool moving;

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     {
         var t = pb.poseSource;
         if (t.position != pb.writtenPosition || t.rotation != pb.writtenRotation) pb.TakeTransformPose();
-        pb.ownerHooks.Refresh(pb.owner);
+        pb.RefreshHooks();
     }
 
     private const float MinCcdReach = 0.1f;
@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = pb.rigidbody!;
         var jb = pb.jbody!;
-        pb.ownerHooks.Refresh(pb.owner);
+        pb.RefreshHooks();
         ApplySettings(pb, rb, jb);
 
         // A transform moved by game code (teleport, tween, new parent) wins over the body. For planar

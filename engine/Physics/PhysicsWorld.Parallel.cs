@@ -124,12 +124,12 @@ public sealed partial class PhysicsWorld
     // How far into each object the passes read, in bytes of fields, as the runtime lays them out:
     // past the first line for all of them (the library body's handle, the transform's rotation and
     // the rigid body's pending force sit further in). Only a hint: a field moved costs a wait, no more.
-    private const int RecordBytes = 232, RigidbodyBytes = 112, TransformBytes = 80, ObjectBytes = 72, LibraryBodyBytes = 136;
+    private const int RecordBytes = 232, RigidbodyBytes = 112, TransformBytes = 80, LibraryBodyBytes = 136;
 
     /// <summary>
     /// Starts fetching a later body's record, the objects of a nearer one whose record is on its way
     /// by now, and the library's data of a nearer one still: the pass reads the record, rigid body,
-    /// transform, object and library body of every body.
+    /// transform and library body of every body (its object only when told its components changed).
     /// </summary>
     private void FetchAhead(int i, int to)
     {
@@ -139,7 +139,6 @@ public sealed partial class PhysicsWorld
             var next = _bodies[i + FetchPartsAhead];
             Prefetch.Fields(next.rigidbody, RigidbodyBytes);
             Prefetch.Fields(next.poseSource, TransformBytes);
-            Prefetch.Fields(next.owner, ObjectBytes);
             Prefetch.Fields(next.jbody, LibraryBodyBytes);
         }
         // The library keeps a body's pose and velocity apart from the body object, behind its handle.
@@ -159,7 +158,7 @@ public sealed partial class PhysicsWorld
             // A child's world pose reads and fills its parents' caches, which siblings share.
             if (t.parent != null) return Defer.Full;
             if (t.position != pb.writtenPosition || t.rotation != pb.writtenRotation) return Defer.Full;
-            pb.ownerHooks.Refresh(pb.owner);
+            pb.RefreshHooks();
             return Defer.None;
         }
         var rb = pb.rigidbody!;
@@ -177,7 +176,7 @@ public sealed partial class PhysicsWorld
         var tr = pb.poseSource;
         if (tr.parent != null || tr.position != pb.writtenPosition) return Defer.Full;
         if (tr.rotation != pb.writtenRotation && !(rb.planar && pb.ignoresYaw)) return Defer.Full;
-        pb.ownerHooks.Refresh(pb.owner);
+        pb.RefreshHooks();
         if (massOnly) ApplyMass(pb, rb, jb);
         bool ccd = PrepareMotion(pb, rb, jb, tr.position, dt);
         return ccd != pb.appliedCcd ? Defer.Ccd : Defer.None;
