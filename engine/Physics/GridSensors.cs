@@ -147,11 +147,7 @@ internal sealed class GridSensors
         st.rider = sensor.owner?.body;
         st.sensor = sensor;
         st.next = null;
-        if (st.rider != null)
-        {
-            st.rider.sensors.Add(sensor);
-            Chain(st.rider, st);
-        }
+        if (st.rider != null) Chain(st.rider, st);
         else
         {
             st.listIndex = _unowned.Count;
@@ -165,11 +161,7 @@ internal sealed class GridSensors
     {
         var st = sensor.sensor;
         if (st == null) return;
-        if (st.rider != null)
-        {
-            st.rider.sensors.Remove(sensor);
-            Unchain(st.rider, st);
-        }
+        if (st.rider != null) Unchain(st.rider, st);
         else if (st.listIndex >= 0)
         {
             int last = _unowned.Count - 1;
@@ -577,8 +569,7 @@ internal sealed class GridSensors
                 if (comps[c] is Rigidbody { body: { } rider })
                 {
                     // Sensors riding the object's body take their own key from it.
-                    for (int k = 0; k < rider.sensors.Count; k++)
-                        if (rider.sensors[k].sensor is { } st) _changedStates.Add(st);
+                    for (var st = rider.firstSensor; st != null; st = st.next) _changedStates.Add(st);
                 }
                 else if (comps[c] is Collider col)
                 {

@@ -27,9 +27,7 @@ internal sealed class PhysicsBody : ISlotted
     int ISlotted.slot { get => listIndex; set => listIndex = value; }
     /// <summary>Solid colliders on a rigid body, in attach order.</summary>
     public readonly List<Collider> colliders = new();
-    /// <summary>Grid sensors riding this body.</summary>
-    public readonly List<Collider> sensors = new();
-    /// <summary>The first of their states, which are chained in the same order.</summary>
+    /// <summary>The state of the first grid sensor riding this body; the others are chained to it in the order they came.</summary>
     public SensorState? firstSensor;
 
     // The pose last exchanged with the transform; a transform that differs was moved by game code.

@@ -128,8 +128,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Starts fetching a later body's record, the objects of a nearer one whose record is on its way
-    /// by now, and the library's data of a nearer one still: the pass reads the record, rigid body,
-    /// transform and library body of every body (its object only when told its components changed).
+    /// by now, and the library's data of a nearer one still: the passes before and after the step read
+    /// the record, rigid body, transform and library body of every body (its object only when told its
+    /// components changed).
     /// </summary>
     private void FetchAhead(int i, int to)
     {
@@ -209,7 +210,7 @@ public sealed partial class PhysicsWorld
         var sensors = _gatherSensors ? _sensors.StartGather(part) : null;
         for (int i = from; i < to; i++)
         {
-            FetchAheadAfterStep(i, to, sensors != null);
+            FetchAhead(i, to);
             var pb = _bodies[i];
             // Moves hand the library a velocity, a child's pose reads its parents' caches, and a
             // transform the world watches tells it of its moves: serial.
@@ -219,23 +220,5 @@ public sealed partial class PhysicsWorld
             if (alone) WriteBackOne(pb, counted: false);
             if (sensors != null) _sensors.GatherBody(sensors, i, pb, late: !alone);
         }
-    }
-
-    /// <summary>
-    /// The write-back's own fetching ahead, as <see cref="FetchAhead"/> does it: it reads the record,
-    /// rigid body, transform and library body of every body, and the grid its list of sensors.
-    /// </summary>
-    private void FetchAheadAfterStep(int i, int to, bool sensors)
-    {
-        if (i + FetchRecordsAhead < to) Prefetch.Fields(_bodies[i + FetchRecordsAhead], RecordBytes);
-        if (i + FetchPartsAhead < to && _bodies[i + FetchPartsAhead] is { kind: BodyKind.Rigid } next)
-        {
-            Prefetch.Fields(next.rigidbody, RigidbodyBytes);
-            Prefetch.Fields(next.poseSource, TransformBytes);
-            Prefetch.Fields(next.jbody, LibraryBodyBytes);
-            if (sensors) Prefetch.Fields(next.sensors, 16);
-        }
-        if (i + FetchDataAhead < to && _bodies[i + FetchDataAhead] is { kind: BodyKind.Rigid, jbody: { } near })
-            Prefetch.Whole(ref near.Data);
     }
 }

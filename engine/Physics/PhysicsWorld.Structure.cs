@@ -169,15 +169,21 @@ public sealed partial class PhysicsWorld
 #endif
     }
 
-    private int[] _joinOrders = new int[16];
-
     /// <summary>By the order they were listed, copied out as keys: no two are equal, so any sort gives the same order.</summary>
     private void SortByJoinOrder(Span<Rigidbody> now)
     {
-        if (_joinOrders.Length < now.Length) _joinOrders = new int[Math.Max(now.Length, _joinOrders.Length * 2)];
-        var orders = _joinOrders.AsSpan(0, now.Length);
+        var orders = SortKeys(now.Length);
         for (int i = 0; i < now.Length; i++) orders[i] = now[i].joinOrder;
         orders.Sort(now);
+    }
+
+    // Keys copied out for a sort, so they compare without a call per comparison; grown as needed.
+    private int[] _sortKeys = new int[64];
+
+    private Span<int> SortKeys(int count)
+    {
+        if (_sortKeys.Length < count) _sortKeys = new int[Math.Max(count, _sortKeys.Length * 2)];
+        return _sortKeys.AsSpan(0, count);
     }
 
 #if DEBUG
@@ -198,7 +204,6 @@ public sealed partial class PhysicsWorld
     // nothing about now. Arrivals need not count: each is marked as it is listed. Starts above a fresh
     // transform's zero.
     private int _markPass = 1;
-    private int[] _dirtyPlaces = new int[64];
 
     /// <summary>
     /// The collider is looked at again at the next step. Everything a reconcile reads tells the world
@@ -299,8 +304,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SortByListPlace(Span<Collider> now)
     {
-        if (_dirtyPlaces.Length < now.Length) _dirtyPlaces = new int[Math.Max(now.Length, _dirtyPlaces.Length * 2)];
-        var places = _dirtyPlaces.AsSpan(0, now.Length);
+        var places = SortKeys(now.Length);
         for (int i = 0; i < now.Length; i++) places[i] = now[i].listIndex;
         places.Sort(now);
     }
@@ -615,9 +619,11 @@ public sealed partial class PhysicsWorld
         }
         pb.colliders.Clear();
         pb.primary = null;
-        while (pb.sensors.Count > 0)
+        // The newest first.
+        while (pb.firstSensor is { } last)
         {
-            var s = pb.sensors[^1];
+            while (last.next != null) last = last.next;
+            var s = last.sensor!;
             _sensors.Remove(s);
             s.mode = ColliderMode.None;
         }

@@ -27,8 +27,7 @@ internal static class Prefetch
     {
         if (o == null || !Sse.IsSupported) return;
         byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<Head>(o).first);
-        byte* end = p + bytes;
-        for (byte* line = (byte*)((nuint)p & ~(nuint)63); line < end; line += 64) Sse.Prefetch0(line);
+        Range(p, p + bytes);
     }
 
     /// <summary>Every cache line of a struct the library keeps outside the managed heap.</summary>
@@ -37,7 +36,13 @@ internal static class Prefetch
     {
         if (!Sse.IsSupported) return;
         byte* p = (byte*)Unsafe.AsPointer(ref data);
-        byte* end = p + sizeof(T);
-        for (byte* line = (byte*)((nuint)p & ~(nuint)63); line < end; line += 64) Sse.Prefetch0(line);
+        Range(p, p + sizeof(T));
+    }
+
+    /// <summary>Every cache line from the one holding <paramref name="from"/> up to <paramref name="end"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Range(byte* from, byte* end)
+    {
+        for (byte* line = (byte*)((nuint)from & ~(nuint)63); line < end; line += 64) Sse.Prefetch0(line);
     }
 }
