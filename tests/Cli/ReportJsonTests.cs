@@ -17,7 +17,8 @@ public sealed class ReportJsonTests : IDisposable
     public void TheBenchReportIsOneJsonObjectWithItsCosts()
     {
         using var rt = GameApp.Create(new GameOptions(_game.dir, 1, "desktop", _game.record), openFiles: false);
-        string json = new Bench(rt, pushers: 10, seconds: 0.1f).Run();
+        // Without the no-collection budget: it is the whole process's, and other tests run beside this one.
+        string json = new Bench(rt, pushers: 10, seconds: 0.1f, quietCollections: false).Run();
 
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
